@@ -1,0 +1,8 @@
+namespace Deskwork.Engine;
+
+public enum PointerButton
+{
+    Left,
+    Right,
+    Middle,
+}
