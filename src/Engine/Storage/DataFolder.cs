@@ -30,8 +30,7 @@ public static class DataFolder
         return folder;
     }
 
-    /// <summary>The folder the settings point at, as a full path, without touching the disk.</summary>
-    public static string Choose(string[] args, Func<string, string?> environment)
+    private static string Choose(string[] args, Func<string, string?> environment)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(environment);

@@ -171,6 +171,15 @@ public sealed partial class StoreDatabase : IDisposable
     {
         // The first statements read the file header: a foreign or locked file fails here, before any write.
         Execute($"PRAGMA busy_timeout = {BusySeconds * 1000}");
+        var version = Convert.ToInt64(Scalar("PRAGMA user_version"), CultureInfo.InvariantCulture);
+        if (version > SchemaVersion)
+        {
+            throw new StoreException(
+                $"The store '{FilePath}' was written by a newer version of the game (format {version}, this one reads {SchemaVersion}). It was left untouched.",
+                FilePath);
+        }
+
+        // Only now may the header change: switching a rollback-journal file to WAL rewrites it.
         var journal = Convert.ToString(Scalar("PRAGMA journal_mode = WAL"), CultureInfo.InvariantCulture);
         if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
         {
@@ -179,13 +188,6 @@ public sealed partial class StoreDatabase : IDisposable
         }
 
         Execute("PRAGMA synchronous = FULL");
-        var version = Convert.ToInt64(Scalar("PRAGMA user_version"), CultureInfo.InvariantCulture);
-        if (version > SchemaVersion)
-        {
-            throw new StoreException(
-                $"The store '{FilePath}' was written by a newer version of the game (format {version}, this one reads {SchemaVersion}). It was left untouched.",
-                FilePath);
-        }
 
         // Taking the write lock here makes a database held by another process fail at start, not at the first save.
         Execute("BEGIN IMMEDIATE");

@@ -63,12 +63,12 @@ public static class Stores
         }
     }
 
-    /// <summary>Closes the stores only when <paramref name="database"/> is the one open.</summary>
-    internal static void Close(StoreDatabase database)
+    /// <summary>Closes the stores when the open database is the file at <paramref name="filePath"/>.</summary>
+    internal static void CloseIfAt(string filePath)
     {
         lock (Gate)
         {
-            if (ReferenceEquals(_database, database))
+            if (_database != null && _database.FilePath == filePath)
             {
                 Close();
             }

@@ -15,7 +15,8 @@ public sealed class TemporaryStores : IDisposable
 
     public void Dispose()
     {
-        Stores.Close(_database);
+        // Whatever was opened here since (a test may reopen the folder) goes too.
+        Stores.CloseIfAt(_database.FilePath);
         _database.Dispose();
         DeleteFolder(Folder);
     }
