@@ -5,9 +5,9 @@ namespace Deskwork.Engine;
 /// <summary>
 /// How <see cref="NetworkReachability"/> checks the network: an HTTP HEAD or GET to an address (any answer,
 /// whatever its status, counts as reachable) or a TCP connection to a host and port, repeated every
-/// <see cref="Interval"/>, each check given up after <see cref="Timeout"/>.
+/// <see cref="Interval"/>, each check given up after <see cref="Timeout"/> (set both with <c>with</c>).
 /// </summary>
-public sealed class ReachabilityProbe
+public sealed record ReachabilityProbe
 {
     private readonly Uri? _uri;
     private readonly HttpMethod? _method;
