@@ -156,6 +156,21 @@ public abstract class Component
     {
     }
 
+    /// <summary>The game window gained (true) or lost (false) the focus.</summary>
+    protected internal virtual void OnApplicationFocus(bool hasFocus)
+    {
+    }
+
+    /// <summary>The game was paused (true: minimised or sent away) or resumed (false).</summary>
+    protected internal virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    /// <summary>The game is about to quit.</summary>
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
     /// <summary>A copy of this component for a cloned object; references inside the cloned tree are remapped afterwards.</summary>
     internal Component CloneUnattached()
     {
