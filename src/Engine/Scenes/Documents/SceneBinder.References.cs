@@ -1,0 +1,83 @@
+using System.Text.Json;
+
+namespace Deskwork.Engine;
+
+internal sealed partial class SceneBinder
+{
+    private readonly List<Deferred?> _deferred = [];
+    private readonly Dictionary<(object Target, DocumentMember Member), int> _deferredAt = new(TargetComparer.Instance);
+
+    /// <summary>Keeps a reference for after the build; a later value for the same member (an override) replaces it.</summary>
+    private void Defer(object target, DocumentMember member, JsonElement value, BindSite site)
+    {
+        Cancel(target, member);
+        _deferredAt[(target, member)] = _deferred.Count;
+        _deferred.Add(new Deferred(target, member, value, site));
+    }
+
+    private void Cancel(object target, DocumentMember member)
+    {
+        if (_deferredAt.Remove((target, member), out var index))
+        {
+            _deferred[index] = null;
+        }
+    }
+
+    private void ResolveReferences()
+    {
+        foreach (var d in _deferred)
+        {
+            if (d != null)
+            {
+                d.Member.Set(d.Target, ReadReference(d.Value, d.Member.Type, d.Site));
+            }
+        }
+    }
+
+    /// <summary>An object, its transform, or its component of the member's type, found in the document that wrote the reference.</summary>
+    private static object? ReadReference(JsonElement value, Type type, BindSite site)
+    {
+        if (ElementType(type) is { } element)
+        {
+            return value.ValueKind == JsonValueKind.Null ? null : ReadList(value, type, element, site, (v, at) => ReadReference(v, element, at));
+        }
+
+        if (value.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
+        if (value.ValueKind != JsonValueKind.String || value.GetString()!.Length == 0)
+        {
+            throw site.Fail($"expects the name or path of an object for {type.Name}, not {value.ValueKind}");
+        }
+
+        var reference = value.GetString()!;
+        var obj = site.Scope.Find(reference, out var error) ?? throw site.Fail(error);
+        if (type == typeof(SceneObject))
+        {
+            return obj;
+        }
+
+        if (type == typeof(Transform))
+        {
+            return obj.Transform;
+        }
+
+        return obj.GetComponent(type) ?? throw site.Fail($"'{reference}' has no {type.Name}");
+    }
+
+    private sealed record Deferred(object Target, DocumentMember Member, JsonElement Value, BindSite Site);
+
+    /// <summary>Targets compare by identity: two equal data objects are still two places to write.</summary>
+    private sealed class TargetComparer : IEqualityComparer<(object Target, DocumentMember Member)>
+    {
+        public static readonly TargetComparer Instance = new();
+
+        public bool Equals((object Target, DocumentMember Member) x, (object Target, DocumentMember Member) y) =>
+            ReferenceEquals(x.Target, y.Target) && ReferenceEquals(x.Member, y.Member);
+
+        public int GetHashCode((object Target, DocumentMember Member) obj) =>
+            HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(obj.Target), obj.Member);
+    }
+}
