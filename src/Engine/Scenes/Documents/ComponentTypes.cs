@@ -38,14 +38,16 @@ internal static class ComponentTypes
         return found[0];
     }
 
+    /// <summary>Rebuilds the table when assemblies were loaded since the last lookup.</summary>
     private static void Refresh()
     {
-        LoadGameAssemblies();
-        var assemblies = AppDomain.CurrentDomain.GetAssemblies();
-        if (assemblies.Length == _assemblyCount)
+        if (AppDomain.CurrentDomain.GetAssemblies().Length == _assemblyCount)
         {
             return;
         }
+
+        LoadGameAssemblies();
+        var assemblies = AppDomain.CurrentDomain.GetAssemblies();
 
         var byName = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
         foreach (var assembly in assemblies.Where(BuiltOnEngine))
@@ -75,11 +77,13 @@ internal static class ComponentTypes
     /// </summary>
     private static void LoadGameAssemblies()
     {
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies().Where(BuiltOnEngine).ToArray())
+        var loaded = AppDomain.CurrentDomain.GetAssemblies();
+        var names = loaded.Select(a => a.GetName().Name).ToHashSet(StringComparer.Ordinal);
+        foreach (var assembly in loaded.Where(BuiltOnEngine))
         {
             foreach (var reference in assembly.GetReferencedAssemblies())
             {
-                if (IsFramework(reference.Name) || AppDomain.CurrentDomain.GetAssemblies().Any(a => a.GetName().Name == reference.Name))
+                if (IsFramework(reference.Name) || !names.Add(reference.Name))
                 {
                     continue;
                 }

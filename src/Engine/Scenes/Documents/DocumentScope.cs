@@ -14,9 +14,10 @@ internal sealed class DocumentScope(string label, DocumentScope? parent)
     public string Label { get; } = label;
 
     /// <summary>The document and, for a template, the documents that instanced it.</summary>
-    public string Document { get; } = parent == null ? label : $"{label} (in {parent.Document})";
+    public string Document { get; } = parent == null ? label : $"{label} (in {parent.Chain})";
 
-    public int Depth { get; } = parent == null ? 0 : parent.Depth + 1;
+    /// <summary>This document and the ones that instanced it, innermost first.</summary>
+    private string Chain { get; } = parent == null ? label : $"{label} in {parent.Chain}";
 
     /// <summary>Takes the names and paths of the finished tree; <paramref name="tops"/> pairs each top object with its name in this document.</summary>
     public void Freeze(IEnumerable<(SceneObject Top, string Name)> tops)

@@ -51,8 +51,9 @@ internal sealed partial class SceneBinder(SceneDocument document)
             return BuildInstance(node, parent, scope, nameOverride, site);
         }
 
-        CheckKeys(node, site, ObjectKeys);
         var name = nameOverride ?? ReadName(node, site) ?? defaultName ?? throw site.At("name").Fail("the object has no name");
+        site = site with { Where = parent == null ? name : $"{parent.Path}/{name}" };
+        CheckKeys(node, site, ObjectKeys);
         var obj = SceneObject.Detached(name);
         obj.SetParent(parent);
         site = site with { Owner = obj };
