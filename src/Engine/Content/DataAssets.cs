@@ -15,7 +15,7 @@ public static class DataAssets
 
     private static readonly ConcurrentDictionary<(string Name, Type Type), object> Cache = new();
 
-    static DataAssets() => StaticReset.Register(Cache.Clear);
+    static DataAssets() => StaticReset.Register(Clear);
 
     /// <summary>The record <c>assets/data/&lt;name&gt;.json</c>; names may have folders ("rooms/Designers").</summary>
     public static T Load<T>(string name)

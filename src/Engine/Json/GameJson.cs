@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -25,6 +26,8 @@ public static class GameJson
     /// <summary>For text from outside (servers, files the player picked): strict and limited.</summary>
     public static JsonSerializerOptions UntrustedOptions { get; } = Create(trusted: false);
 
+    private static JsonWriterOptions WriterOptions { get; } = new() { Encoder = Options.Encoder, MaxDepth = Options.MaxDepth };
+
     /// <summary>Reading options for authored documents (scenes, templates): comments and trailing commas allowed.</summary>
     public static JsonDocumentOptions DocumentOptions { get; } = new()
     {
@@ -37,6 +40,16 @@ public static class GameJson
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
 
     public static byte[] SerializeToUtf8Bytes<T>(T value) => JsonSerializer.SerializeToUtf8Bytes(value, Options);
+
+    /// <summary>
+    /// Writes UTF-8 JSON into <paramref name="output"/>; a writer kept and cleared between saves allocates
+    /// nothing per save (a save as a string is twice its JSON in bytes, large enough to strain the collector).
+    /// </summary>
+    public static void Serialize<T>(T value, IBufferWriter<byte> output)
+    {
+        using var writer = new Utf8JsonWriter(output, WriterOptions);
+        JsonSerializer.Serialize(writer, value, Options);
+    }
 
     /// <summary>Reads the game's own JSON; a <c>null</c> document is an error, not a null result.</summary>
     public static T Deserialize<T>(string json)

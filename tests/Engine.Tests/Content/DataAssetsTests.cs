@@ -89,6 +89,11 @@ public class DataAssetsTests
 
         Assert.Equal("extra", DataAssets.Load<RoomSettings>("Shared").title);
         Assert.Equal("only base", DataAssets.Load<RoomSettings>("Only").title);
+        Assert.False(DataAssets.Exists("Neither"));
+
+        Assets.RemoveSource(Assets.Sources[0]);
+        DataAssets.Clear();
+        Assert.Equal("base", DataAssets.Load<RoomSettings>("Shared").title);
     }
 
     [Fact]

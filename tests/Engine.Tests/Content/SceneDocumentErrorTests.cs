@@ -90,11 +90,18 @@ public sealed class SceneDocumentErrorTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_document_names_where_it_was_looked_for()
+    public void A_document_is_read_from_the_assets_or_a_full_path_and_a_missing_one_names_where_it_was_looked_for()
     {
         var e = Assert.Throws<SceneLoadException>(() => _host.LoadDocument("scenes/Gone.scene.json"));
+        var full = Path.Combine(_assets.Root, "scenes", "Gone.scene.json");
+        var byFullPath = Assert.Throws<SceneLoadException>(() => _host.LoadDocument(full));
 
-        Assert.Contains(Path.Combine(_assets.Root, "scenes", "Gone.scene.json"), e.Message, StringComparison.Ordinal);
+        Assert.Contains(full, e.Message, StringComparison.Ordinal);
+        Assert.Equal(full, byFullPath.Document);
+
+        _assets.Write("scenes/Gone.scene.json", """{ "name": "Back", "objects": [ { "name": "A" } ] }""");
+        Assert.Equal("Back", _host.LoadDocument(full).Name);
+        Assert.Equal("Back", _host.LoadDocument("scenes/Gone.scene.json").Name);
     }
 
     [Fact]

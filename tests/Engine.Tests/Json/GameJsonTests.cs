@@ -89,6 +89,10 @@ public class GameJsonTests
         var back = GameJson.Deserialize<SaveLike>(text);
 
         Assert.Equal(text, GameJson.Serialize(back));
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        GameJson.Serialize(back, buffer);
+        Assert.Equal(GameJson.SerializeToUtf8Bytes(record), buffer.WrittenSpan.ToArray());
+        Assert.Equal(text, GameJson.Serialize(GameJson.Deserialize<SaveLike>(buffer.WrittenSpan)));
         Assert.Equal("Аня", back.rooms[0].workers[0].name);
         Assert.Contains("\"workers\":[]", text, StringComparison.Ordinal);
     }

@@ -79,7 +79,8 @@ internal static class ComponentTypes
     {
         var loaded = AppDomain.CurrentDomain.GetAssemblies();
         var names = loaded.Select(a => a.GetName().Name).ToHashSet(StringComparer.Ordinal);
-        foreach (var assembly in loaded.Where(BuiltOnEngine))
+        var entry = Assembly.GetEntryAssembly();
+        foreach (var assembly in loaded.Where(a => a == entry || BuiltOnEngine(a)))
         {
             foreach (var reference in assembly.GetReferencedAssemblies())
             {

@@ -194,16 +194,16 @@ public sealed class SceneDocument
         {
             Assets.CheckPath(path);
             source = Assets.TryReadText(path, out var text, out var lookedAt)
-                ? new TemplateSource(name, path, ParseElement(text, path), string.Empty)
-                : new TemplateSource(name, path, null, $"no template named '{name}' (looked at {lookedAt})");
+                ? new TemplateSource(path, ParseElement(text, path), string.Empty)
+                : new TemplateSource(path, null, $"no template named '{name}' (looked at {lookedAt})");
         }
         catch (ArgumentException e)
         {
-            source = new TemplateSource(name, path, null, $"'{name}' is not a template name: {e.Message}");
+            source = new TemplateSource(path, null, $"'{name}' is not a template name: {e.Message}");
         }
         catch (SceneLoadException e)
         {
-            source = new TemplateSource(name, path, null, e.Message);
+            source = new TemplateSource(path, null, e.Message);
         }
 
         _templates[name] = source;
