@@ -43,6 +43,7 @@ public sealed class SceneDocumentErrorTests : IDisposable
         { """{ "name": "Room", "components": [ { "type": "DocRoom", "_roomSettings": "@data/rooms/Gone" } ] }""", Doc, "Hall/Room", "DocRoom._roomSettings", "Data asset 'rooms/Gone' not found" },
         { """{ "name": "Room", "colour": "red" }""", Doc, "Hall/Room", "colour", "unknown key 'colour'" },
         { """{ "position": [0, 0, 0] }""", Doc, "Hall/children[0]", "name", "no name" },
+        { """{ "template": "Workplace", "name": "W", "overide": {} }""", Doc, "Hall/W", "overide", "unknown key 'overide'" },
         { """{ "template": "Missing", "name": "W" }""", Doc, "Hall/W", "template", "no template named 'Missing'" },
         { """{ "template": "Broken" }""", Doc, "Hall/Broken", "template", "not valid JSON" },
         { """{ "template": "Ping" }""", "scenes/templates/Pong.template.json (in scenes/templates/Ping.template.json in office.json)", "Hall/Ping/P/Q", "template", "cycle: Ping → Pong → Ping" },

@@ -4,33 +4,20 @@ namespace Deskwork.Engine;
 
 internal sealed partial class SceneBinder
 {
-    private readonly List<Deferred?> _deferred = [];
-    private readonly Dictionary<(object Target, DocumentMember Member), int> _deferredAt = new(TargetComparer.Instance);
+    private readonly List<Deferred> _deferred = [];
 
-    /// <summary>Keeps a reference for after the build; a later value for the same member (an override) replaces it.</summary>
-    private void Defer(object target, DocumentMember member, JsonElement value, BindSite site)
-    {
-        Cancel(target, member);
-        _deferredAt[(target, member)] = _deferred.Count;
+    /// <summary>
+    /// Keeps a reference for after the build. They are resolved in the order they were read, so an override
+    /// (read after its template) wins over the template's own value.
+    /// </summary>
+    private void Defer(object target, DocumentMember member, JsonElement value, BindSite site) =>
         _deferred.Add(new Deferred(target, member, value, site));
-    }
-
-    private void Cancel(object target, DocumentMember member)
-    {
-        if (_deferredAt.Remove((target, member), out var index))
-        {
-            _deferred[index] = null;
-        }
-    }
 
     private void ResolveReferences()
     {
         foreach (var d in _deferred)
         {
-            if (d != null)
-            {
-                d.Member.Set(d.Target, ReadReference(d.Value, d.Member.Type, d.Site));
-            }
+            d.Member.Set(d.Target, ReadReference(d.Value, d.Member.Type, d.Site));
         }
     }
 
@@ -68,16 +55,4 @@ internal sealed partial class SceneBinder
     }
 
     private sealed record Deferred(object Target, DocumentMember Member, JsonElement Value, BindSite Site);
-
-    /// <summary>Targets compare by identity: two equal data objects are still two places to write.</summary>
-    private sealed class TargetComparer : IEqualityComparer<(object Target, DocumentMember Member)>
-    {
-        public static readonly TargetComparer Instance = new();
-
-        public bool Equals((object Target, DocumentMember Member) x, (object Target, DocumentMember Member) y) =>
-            ReferenceEquals(x.Target, y.Target) && ReferenceEquals(x.Member, y.Member);
-
-        public int GetHashCode((object Target, DocumentMember Member) obj) =>
-            HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(obj.Target), obj.Member);
-    }
 }

@@ -14,14 +14,13 @@ internal sealed partial class SceneBinder
     /// </summary>
     private SceneObject BuildInstance(JsonElement node, SceneObject? parent, DocumentScope scope, string? nameOverride, BindSite site)
     {
-        CheckKeys(node, site, InstanceKeys);
-        var templateSite = site.At("template");
         var templateName = node.GetProperty("template") is { ValueKind: JsonValueKind.String } t && t.GetString()!.Length > 0
             ? t.GetString()!
-            : throw templateSite.Fail("a template is named by a non-empty string");
+            : throw site.At("template").Fail("a template is named by a non-empty string");
         var name = nameOverride ?? ReadName(node, site);
         site = site with { Where = parent == null ? name ?? templateName : $"{parent.Path}/{name ?? templateName}" };
-        templateSite = site.At("template");
+        CheckKeys(node, site, InstanceKeys);
+        var templateSite = site.At("template");
 
         var template = document.GetTemplate(templateName);
         if (template.Root is not { } root)

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
@@ -32,9 +31,7 @@ internal sealed partial class SceneBinder
             return;
         }
 
-        var read = ReadValue(value, member.Type, site);
-        Cancel(target, member);
-        member.Set(target, read);
+        member.Set(target, ReadValue(value, member.Type, site));
     }
 
     /// <summary>Types whose values name other objects of the scene.</summary>
@@ -308,6 +305,6 @@ internal sealed partial class SceneBinder
     {
         "Int32" or "Int64" or "Int16" or "Byte" or "SByte" or "UInt16" or "UInt32" or "UInt64" => $"a whole number ({type.Name})",
         "Single" or "Double" or "Decimal" => $"a number ({type.Name})",
-        _ => string.Create(CultureInfo.InvariantCulture, $"a {type.Name}"),
+        _ => $"a {type.Name}",
     };
 }
