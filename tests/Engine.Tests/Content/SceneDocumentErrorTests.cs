@@ -50,7 +50,7 @@ public sealed class SceneDocumentErrorTests : IDisposable
         { """{ "template": "BadInside", "name": "B" }""", "scenes/templates/BadInside.template.json (in office.json)", "Hall/B/Desk", "DocDesk.partner", "no object named 'Nobody' in scenes/templates/BadInside.template.json" },
         { """{ "template": "Workplace", "name": "W", "overrides": { "DocRoom": { "idd": 2 } } }""", Doc, "Hall/W", "overrides DocRoom.idd", "DocRoom has no member 'idd'" },
         { """{ "template": "Workplace", "name": "W", "overrides": { "Desk:DocRoom": { "id": 2 } } }""", Doc, "Hall/W", "overrides[\"Desk:DocRoom\"]", "'Hall/W/Desk' has no DocRoom" },
-        { """{ "template": "Workplace", "name": "W", "overrides": { "Chair:DocDesk": { "seats": 2 } } }""", Doc, "Hall/W", "overrides[\"Chair:DocDesk\"]", "no object at the path 'Chair' in scenes/templates/Workplace.template.json" },
+        { """{ "template": "Workplace", "name": "W", "overrides": { "Chair:DocDesk": { "seats": 2 } } }""", Doc, "Hall/W", "overrides[\"Chair:DocDesk\"]", "scenes/templates/Workplace.template.json has no object at 'Chair'" },
         { """{ "template": "Workplace", "name": "W", "overrides": { "Desk:DocDesk": { "partner": "Workplace/Desk" } } }""", Doc, "Hall/W/Desk", "overrides DocDesk.partner", "no object at the path 'Workplace/Desk' in office.json" },
     };
 

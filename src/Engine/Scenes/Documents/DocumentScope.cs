@@ -54,13 +54,14 @@ internal sealed class DocumentScope(string label, DocumentScope? parent)
     /// <summary>A descendant of a top object, by a path relative to that top (used by template overrides).</summary>
     public SceneObject? FindBelow(string topName, string relativePath, out string error)
     {
-        var found = Find(topName + "/" + relativePath, out error);
-        if (found == null)
+        _paths.TryGetValue(topName + "/" + relativePath, out var found);
+        error = found switch
         {
-            error = error.Replace($"'{topName}/{relativePath}'", $"'{relativePath}'", StringComparison.Ordinal);
-        }
-
-        return found;
+            null => $"{Label} has no object at '{relativePath}'",
+            { Count: > 1 } => $"{found.Count} objects of {Label} are at '{relativePath}'; sibling names must differ",
+            _ => string.Empty,
+        };
+        return found is { Count: 1 } ? found[0] : null;
     }
 
     private void Collect(SceneObject obj, string name, string path)
