@@ -27,7 +27,7 @@ public sealed class Tween : IPending
         }
 
         Duration = duration;
-        _duration = Seconds.AsWritten(duration);
+        _duration = duration;
         _apply = apply;
         _begin = begin;
         _target = Tweens.Normalise(target);
@@ -50,7 +50,7 @@ public sealed class Tween : IPending
             }
 
             _delaySeconds = value;
-            _delay = Seconds.AsWritten(value);
+            _delay = value;
         }
     }
 
@@ -213,13 +213,15 @@ public sealed class Tween : IPending
             return;
         }
 
-        var played = Clock - _startClock - _delay;
-        if (!Seconds.Reached(played, 0) || !Begin())
+        var elapsed = Clock - _startClock;
+        if (!Durations.Reached(elapsed, _delay) || !Begin())
         {
             return;
         }
 
-        if (_loops > 0 && Seconds.Reached(played, _duration * _loops))
+        var played = elapsed - _delay;
+
+        if (_loops > 0 && Durations.Reached(played, _duration * _loops))
         {
             Finish();
             return;
