@@ -251,21 +251,14 @@ public class LifecycleTests
     public void A_failing_update_is_logged_and_the_others_still_run()
     {
         using var host = new TestHost();
-        var errors = new List<string>();
-        Log.Written += (level, line) =>
-        {
-            if (level == LogLevel.Error)
-            {
-                errors.Add(line);
-            }
-        };
+        using var errors = new ErrorLog();
         AddProbe(host.Create("Faulty"), "F").AtUpdate = _ => throw new InvalidOperationException("broken desk");
         AddProbe(host.Create("Fine"), "G");
 
         host.Frames(2);
 
         Assert.Equal(2, _journal.Count(e => e == "G.Update"));
-        Assert.Equal(2, errors.Count(e => e.Contains("broken desk", StringComparison.Ordinal) && e.Contains("Faulty", StringComparison.Ordinal)));
+        Assert.Equal(2, errors.Count("broken desk", "Faulty"));
     }
 
     private static System.Collections.IEnumerator Forever(Action tick)

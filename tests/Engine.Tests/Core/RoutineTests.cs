@@ -232,14 +232,7 @@ public class RoutineTests
     public void A_routine_that_throws_is_logged_and_ends_while_the_others_go_on()
     {
         using var host = new TestHost();
-        var errors = new List<string>();
-        Log.Written += (level, line) =>
-        {
-            if (level == LogLevel.Error)
-            {
-                errors.Add(line);
-            }
-        };
+        using var errors = new ErrorLog();
         var probe = host.Add<Probe>("Broken");
         var ticks = 0;
         var broken = probe.StartRoutine(Failing());
@@ -250,7 +243,7 @@ public class RoutineTests
         Assert.True(broken.IsDone);
         Assert.True(fine.IsRunning);
         Assert.Equal(4, ticks);
-        Assert.Single(errors, e => e.Contains("coffee machine", StringComparison.Ordinal) && e.Contains("Broken", StringComparison.Ordinal));
+        Assert.Equal(1, errors.Count("coffee machine", "Broken"));
     }
 
     [Fact]
