@@ -10,10 +10,8 @@ public sealed class Tween : IPending
 {
     private readonly Action<float> _apply;
     private readonly Action? _begin;
-    private readonly double _duration;
-    private double _delay;
     private double _startClock;
-    private float _delaySeconds;
+    private float _delay;
     private int _loops = 1;
     private bool _useRealTime;
     private bool _begun;
@@ -27,7 +25,6 @@ public sealed class Tween : IPending
         }
 
         Duration = duration;
-        _duration = duration;
         _apply = apply;
         _begin = begin;
         _target = Tweens.Normalise(target);
@@ -41,7 +38,7 @@ public sealed class Tween : IPending
     /// <summary>Seconds from when the tween was made until its first play starts.</summary>
     public float Delay
     {
-        get => _delaySeconds;
+        get => _delay;
         set
         {
             if (!(value >= 0f) || float.IsInfinity(value))
@@ -49,7 +46,6 @@ public sealed class Tween : IPending
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A tween's delay is a finite number of seconds, zero or more.");
             }
 
-            _delaySeconds = value;
             _delay = value;
         }
     }
@@ -70,7 +66,7 @@ public sealed class Tween : IPending
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A tween plays at least once, or -1 for ever.");
             }
 
-            if (value == -1 && _duration <= 0)
+            if (value == -1 && Duration <= 0f)
             {
                 throw new ArgumentException("A tween that plays for ever needs a duration above zero.", nameof(value));
             }
@@ -125,6 +121,9 @@ public sealed class Tween : IPending
     bool IPending.IsDone => !IsPlaying;
 
     private double Clock => _useRealTime ? Time.UnscaledTimePrecise : Time.TimeSinceStartPrecise;
+
+    /// <summary>Where the last play ends: at the end value, or back at the start after an even count of to-and-fro plays.</summary>
+    private float EndFraction => LoopMode == LoopMode.Yoyo && (_loops < 0 || _loops % 2 == 0) ? 0f : 1f;
 
     public Tween WithEase(Ease ease)
     {
@@ -220,8 +219,7 @@ public sealed class Tween : IPending
         }
 
         var played = elapsed - _delay;
-
-        if (_loops > 0 && Durations.Reached(played, _duration * _loops))
+        if (_loops > 0 && Durations.Reached(played, (double)Duration * _loops))
         {
             Finish();
             return;
@@ -238,19 +236,17 @@ public sealed class Tween : IPending
 
     private float FractionAt(double played)
     {
-        if (_duration <= 0)
+        if (Duration <= 0f)
         {
             return 1f;
         }
 
-        var play = Math.Floor(played / _duration);
-        var within = Math.Clamp((played - (play * _duration)) / _duration, 0, 1);
+        double duration = Duration;
+        var play = Math.Floor(played / duration);
+        var within = Math.Clamp((played - (play * duration)) / duration, 0, 1);
         var forward = LoopMode == LoopMode.Restart || play % 2 == 0;
         return (float)(forward ? within : 1 - within);
     }
-
-    private float EndFraction => LoopMode == LoopMode.Yoyo && (_loops < 0 || _loops % 2 == 0) ? 0f : 1f;
-
 
     /// <summary>Reads the start value the first time the tween plays; false when it could not.</summary>
     private bool Begin()

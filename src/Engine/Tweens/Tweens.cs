@@ -1,8 +1,8 @@
 namespace Deskwork.Engine;
 
 /// <summary>
-/// Makes and runs tweens. Every live tween steps once a frame after the updates and routines; a tween made
-/// during a frame (in a callback of another tween too) first moves in the next one.
+/// Makes and runs tweens, on the main thread. Every live tween steps once a frame after the updates and
+/// routines; a tween made during a frame (in a callback of another tween too) first moves in the next one.
 /// </summary>
 public static partial class Tweens
 {

@@ -71,6 +71,35 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Objects_switched_off_or_destroyed_by_an_earlier_awake_of_the_same_load_never_wake()
+    {
+        using var host = new TestHost();
+        SceneManager.Add("Office", () =>
+        {
+            var scene = new Scene("Office");
+            var boss = SceneObject.Detached("Boss");
+            var drawer = new SceneObject("Drawer", boss);
+            AddProbe(drawer, "Drawer");
+            var intern = SceneObject.Detached("Intern");
+            AddProbe(intern, "Intern");
+            AddProbe(boss, "Boss").AtAwake = _ =>
+            {
+                drawer.SetActive(false);
+                intern.Destroy();
+            };
+            scene.AddRoot(boss);
+            scene.AddRoot(intern);
+            return scene;
+        });
+
+        SceneManager.LoadScene("Office");
+        host.Frames(1);
+
+        Assert.Equal(["Boss.Awake", "Boss.OnEnable", "Boss.Start", "Boss.Update", "Boss.LateUpdate"], _journal);
+        Assert.Single(SceneManager.ActiveScene.RootObjects);
+    }
+
+    [Fact]
     public void A_component_added_during_an_update_wakes_at_once_and_starts_next_frame()
     {
         using var host = new TestHost();
