@@ -275,18 +275,20 @@ public abstract class Component
 
     private static IEnumerator RepeatingCall(Action action, float delay, float interval)
     {
-        // Each call is due at a fixed time from the first, so the calls do not drift with the frame rate.
-        var due = Time.TimeSinceStartPrecise + Math.Max(0f, delay);
+        // Call k is due at first + k·interval, counted from the start rather than added up, so the calls neither
+        // drift with the frame rate nor gather rounding.
+        var start = Time.TimeSinceStartPrecise;
+        var first = Math.Max(0f, delay);
         if (delay > 0f)
         {
-            yield return Wait.UntilGameTime(due);
+            yield return Wait.UntilGameTime(start + first, first);
         }
 
-        while (true)
+        for (long k = 1; ; k++)
         {
             action();
-            due += interval;
-            yield return Wait.UntilGameTime(due);
+            var span = first + (k * (double)interval);
+            yield return Wait.UntilGameTime(start + span, span);
         }
     }
 }
