@@ -43,8 +43,9 @@ public static class EngineLoop
                 return;
             }
 
-            Systems.Add((phase, order, name, run));
-            Systems.Sort(static (a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase) : a.Order.CompareTo(b.Order));
+            // Stable: systems of the same phase and order run in the order they were added.
+            var at = Systems.FindLastIndex(s => s.Phase < phase || (s.Phase == phase && s.Order <= order)) + 1;
+            Systems.Insert(at, (phase, order, name, run));
             _systemsToRun = [.. Systems];
         }
     }

@@ -12,7 +12,14 @@ namespace Deskwork.Engine;
 /// </summary>
 public static class DocumentValues
 {
-    private static readonly ConcurrentDictionary<Type, Func<JsonElement, object?>> Readers = new();
+    private static readonly ConcurrentDictionary<Type, Func<JsonElement, object?>> Readers = new()
+    {
+        [typeof(Color)] = static e =>
+        {
+            var c = ReadColor(e);
+            return new Color(c.X, c.Y, c.Z, c.W);
+        },
+    };
 
     public static void Register<T>(Func<JsonElement, T> read)
     {
