@@ -31,7 +31,13 @@ public abstract class ServiceFixture : IDisposable
         Log.ToConsole = _logToConsole;
         Host.Dispose();
         _stores.Dispose();
+        Cleanup();
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Removes what a test class made besides the stores.</summary>
+    protected virtual void Cleanup()
+    {
     }
 
     /// <summary>The shipped defaults with <paramref name="values"/> given as DESKWORK_ environment variables.</summary>
