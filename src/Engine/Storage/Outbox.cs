@@ -22,6 +22,8 @@ public sealed class Outbox : IDisposable
     private readonly SqliteCommand _remove;
     private readonly SqliteParameter _removeIds;
     private readonly SqliteCommand _count;
+    private readonly SqliteCommand _trim;
+    private readonly SqliteParameter _trimOffset;
 
     internal Outbox(StoreDatabase database, string name)
     {
@@ -36,6 +38,10 @@ public sealed class Outbox : IDisposable
         _remove = database.Prepare($"DELETE FROM {name} WHERE id IN (SELECT value FROM json_each($ids))");
         _removeIds = _remove.Parameters.Add("$ids", SqliteType.Text);
         _count = database.Prepare($"SELECT count(*) FROM {name}");
+
+        // Everything older than the newest entries kept; nothing when there are not that many.
+        _trim = database.Prepare($"DELETE FROM {name} WHERE id < (SELECT id FROM {name} ORDER BY id DESC LIMIT 1 OFFSET $offset)");
+        _trimOffset = _trim.Parameters.Add("$offset", SqliteType.Integer);
     }
 
     /// <summary>The table's name.</summary>
@@ -155,9 +161,29 @@ public sealed class Outbox : IDisposable
         }
     }
 
+    /// <summary>Removes the oldest entries beyond the newest <paramref name="keep"/>, in one committed statement; returns how many went.</summary>
+    public int TrimOldest(long keep)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(keep);
+        lock (_database.Gate)
+        {
+            _database.ThrowIfDisposed();
+            _trimOffset.Value = keep - 1;
+            try
+            {
+                return _trim.ExecuteNonQuery();
+            }
+            catch (SqliteException e)
+            {
+                throw StoreDatabase.Failure(FilePath, $"trimming {Name}", e);
+            }
+        }
+    }
+
     public void Dispose()
     {
         _append.Dispose();
+        _trim.Dispose();
         _peek.Dispose();
         _remove.Dispose();
         _count.Dispose();

@@ -7,7 +7,7 @@ using Deskwork.Engine;
 /// wait that doubles with every failure in a row (from the base delay up to the longest); any other 4xx
 /// means the receiver will never take that batch, so it is logged and dropped. Nothing is sent while no
 /// endpoint is configured or while the player has not allowed it (<see cref="ConsentKey"/> holding the
-/// integer 1); events keep being recorded meanwhile.
+/// integer 1); events keep being recorded meanwhile, the oldest making way for new ones beyond the outbox limit.
 /// </summary>
 public sealed class AnalyticsUploader : SceneSingleton<AnalyticsUploader>
 {
@@ -41,6 +41,29 @@ public sealed class AnalyticsUploader : SceneSingleton<AnalyticsUploader>
         }
     }
 
+    /// <summary>Keeps the outbox within its limit while nothing takes events away.</summary>
+    private static void Trim(Outbox? outbox, ServiceSettings settings)
+    {
+        if (outbox == null)
+        {
+            return;
+        }
+
+        var limit = Math.Max(1, settings.GetInt(ServiceSettings.AnalyticsOutboxLimit));
+        try
+        {
+            var dropped = outbox.TrimOldest(limit);
+            if (dropped > 0)
+            {
+                Log.Line($"The analytics outbox holds its limit of {limit} events; the {dropped} oldest were dropped.");
+            }
+        }
+        catch (StoreException e)
+        {
+            Log.Error($"The analytics outbox could not be trimmed: {e.Message}");
+        }
+    }
+
     private IEnumerator Run()
     {
         var failures = 0;
@@ -52,6 +75,7 @@ public sealed class AnalyticsUploader : SceneSingleton<AnalyticsUploader>
             var outbox = AnalyticsOutbox.Table;
             if (outbox == null || !CanSend(endpoint))
             {
+                Trim(outbox, settings);
                 yield return Wait.RealSeconds(interval);
                 continue;
             }
@@ -108,6 +132,7 @@ public sealed class AnalyticsUploader : SceneSingleton<AnalyticsUploader>
             failures++;
             var delay = RetryDelay(settings.GetFloat(ServiceSettings.AnalyticsRetryBaseSeconds), settings.GetFloat(ServiceSettings.AnalyticsRetryMaxSeconds), failures);
             Log.Line($"Analytics upload of {sending.Count} events failed ({request.Error}); trying again in {delay:0.###} s.");
+            Trim(outbox, settings);
             yield return Wait.RealSeconds((float)delay);
         }
     }

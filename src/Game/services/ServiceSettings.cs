@@ -35,6 +35,9 @@ public sealed partial class ServiceSettings
     /// <summary>Time-out of one upload.</summary>
     public const string AnalyticsTimeoutSeconds = "analytics_timeout_seconds";
 
+    /// <summary>Most events kept waiting while none can be sent; beyond it the oldest are dropped.</summary>
+    public const string AnalyticsOutboxLimit = "analytics_outbox_limit";
+
     /// <summary>The attribution service's key: 32 capital letters and digits.</summary>
     public const string AttributionApiKey = "attribution_api_key";
 

@@ -66,6 +66,13 @@ public static class SocialService
             {
                 result = signIn(readPermissions);
             }
+#pragma warning disable CA1031 // a failed sign-in is an answer like any other: not logged in
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Log.Error($"Social sign-in failed: {e.Message}");
+                result = SocialLoginResult.Cancelled;
+            }
             finally
             {
                 _onHideGame?.Invoke(true);

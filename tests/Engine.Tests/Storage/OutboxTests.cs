@@ -42,6 +42,24 @@ public sealed class OutboxTests : IDisposable
         Assert.Equal("ok", reopened.IntegrityCheck());
     }
 
+    [Fact]
+    public void Trimming_keeps_the_newest_entries_and_leaves_a_short_outbox_alone()
+    {
+        using var database = StoreDatabase.OpenFolder(_folder.Path);
+        var outbox = database.OpenOutbox("events");
+        for (var i = 0; i < 6; i++)
+        {
+            outbox.Append(T0, "design", "{}");
+        }
+
+        outbox.Remove([4]);
+        Assert.Equal(0, outbox.TrimOldest(5));
+        Assert.Equal(2, outbox.TrimOldest(3));
+        Assert.Equal([3L, 5, 6], outbox.Peek(10).Select(e => e.Id));
+        Assert.Equal(2, outbox.TrimOldest(1));
+        Assert.Equal([6L], outbox.Peek(10).Select(e => e.Id));
+    }
+
     [Theory]
     [InlineData("preferences")]
     [InlineData("saves")]

@@ -131,9 +131,18 @@ public sealed class AnalyticsHandlerTests : ServiceFixture
         Assert.DoesNotContain(Events(), e => e.Kind == AnalyticsOutbox.AppActivationKind);
     }
 
-    [Fact]
-    public void A_login_without_a_sign_in_answers_as_cancelled()
+    [Theory]
+    [InlineData("none")]
+    [InlineData("throws")]
+    [InlineData("declined")]
+    public void A_login_that_does_not_happen_answers_as_cancelled_and_shows_the_game_again(string signIn)
     {
+        SocialService.SignIn = signIn switch
+        {
+            "throws" => _ => throw new InvalidOperationException("window closed"),
+            "declined" => _ => SocialLoginResult.Cancelled,
+            _ => null,
+        };
         var login = Host.Add<Login>();
         Host.Frames(1);
 
@@ -142,6 +151,7 @@ public sealed class AnalyticsHandlerTests : ServiceFixture
 
         Assert.Contains("User cancelled login", Lines);
         Assert.False(SocialService.IsLoggedIn);
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Fact]

@@ -119,6 +119,21 @@ public sealed class AnalyticsUploaderTests : ServiceFixture
         Assert.Single(Lines, l => l == "Analytics upload is off: no endpoint is configured.");
     }
 
+    [Fact]
+    public void While_nothing_can_be_sent_the_outbox_keeps_only_its_newest_events()
+    {
+        Start(endpoint: "", limit: 5);
+        for (var i = 0; i < 8; i++)
+        {
+            Analytics.NewDesignEvent($"step_{i}");
+        }
+
+        Host.AdvanceReal(0.1);
+
+        Assert.Equal([4L, 5, 6, 7, 8], Outbox.Peek(10).Select(e => e.Id));
+        Assert.Contains("The analytics outbox holds its limit of 5 events; the 3 oldest were dropped.", Lines);
+    }
+
     [Theory]
     [MemberData(nameof(NotAllowed))]
     public void Nothing_is_sent_until_the_consent_key_holds_the_integer_1(string label, Action consent)
@@ -145,9 +160,10 @@ public sealed class AnalyticsUploaderTests : ServiceFixture
     public void The_retry_wait_doubles_with_each_failure_up_to_the_longest(int failures, double expected) =>
         Assert.Equal(expected, AnalyticsUploader.RetryDelay(RetryBase, 10, failures));
 
-    private static void Start(string endpoint, int batchSize = 50, bool allow = true)
+    private static void Start(string endpoint, int batchSize = 50, bool allow = true, int limit = 1000)
     {
         UseSettings(
+            (ServiceSettings.AnalyticsOutboxLimit, limit.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             (ServiceSettings.AnalyticsEndpoint, endpoint),
             (ServiceSettings.AnalyticsBatchSize, batchSize.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             (ServiceSettings.AnalyticsUploadIntervalSeconds, "0.05"),

@@ -144,7 +144,8 @@ public sealed class ServiceSettingsTests : ServiceFixture
         Assert.True(settings.GetFloat(ServiceSettings.AnalyticsUploadIntervalSeconds) > 0);
         Assert.True(settings.GetFloat(ServiceSettings.AnalyticsTimeoutSeconds) > 0);
         Assert.InRange(settings.GetFloat(ServiceSettings.AnalyticsRetryBaseSeconds), 0.1f, settings.GetFloat(ServiceSettings.AnalyticsRetryMaxSeconds));
-        Assert.Equal(10, settings.Names.Count);
+        Assert.True(settings.GetInt(ServiceSettings.AnalyticsOutboxLimit) >= 10 * settings.GetInt(ServiceSettings.AnalyticsBatchSize));
+        Assert.Equal(11, settings.Names.Count);
     }
 
     protected override void Cleanup()
