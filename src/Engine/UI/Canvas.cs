@@ -151,6 +151,16 @@ public sealed class Canvas : UiBehaviour
     /// <summary>Works out the scale, size and placement for a window of <paramref name="screen"/> pixels.</summary>
     internal void Place(Vector2 screen)
     {
+        var size = Size;
+        PlaceOnScreen(screen);
+        if (Size != size)
+        {
+            UiSystem.MarkRectsChanged();
+        }
+    }
+
+    private void PlaceOnScreen(Vector2 screen)
+    {
         var scale = ComputeScale(screen, _referenceResolution, _scaleMode, _match);
         if (_renderMode == CanvasRenderMode.ScreenSpace)
         {

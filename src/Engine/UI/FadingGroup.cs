@@ -29,13 +29,12 @@ public sealed class FadingGroup : UiBehaviour
 
     public bool BlocksRaycasts { get; set; } = true;
 
-    /// <summary>True when no active group on <paramref name="obj"/> or above turns interaction off.</summary>
-    internal static bool AllowsInteraction(SceneObject obj)
+    /// <summary>True when no active group on this element or above turns interaction off.</summary>
+    internal static bool AllowsInteraction(RectTransform element)
     {
-        for (var o = obj; o != null; o = o.Parent)
+        for (var rect = element; rect != null; rect = rect.ParentRectTransform)
         {
-            var group = o.GetComponent<FadingGroup>();
-            if (group is { IsActiveAndEnabled: true, Interactable: false })
+            if (rect.FadePart is { Interactable: false })
             {
                 return false;
             }
@@ -44,13 +43,12 @@ public sealed class FadingGroup : UiBehaviour
         return true;
     }
 
-    /// <summary>True when no active group on <paramref name="obj"/> or above lets the pointer through.</summary>
-    internal static bool AllowsRaycasts(SceneObject obj)
+    /// <summary>True when no active group on this element or above lets the pointer through.</summary>
+    internal static bool AllowsRaycasts(RectTransform element)
     {
-        for (var o = obj; o != null; o = o.Parent)
+        for (var rect = element; rect != null; rect = rect.ParentRectTransform)
         {
-            var group = o.GetComponent<FadingGroup>();
-            if (group is { IsActiveAndEnabled: true, BlocksRaycasts: false })
+            if (rect.FadePart is { BlocksRaycasts: false })
             {
                 return false;
             }

@@ -106,8 +106,10 @@ public sealed class InputField : Selectable
     /// <summary>Reads this frame's keyboard; the UI system calls it while this field has the focus.</summary>
     internal void ReadKeyboard()
     {
-        foreach (var c in Input.Typed)
+        var typed = Input.Typed;
+        for (var i = 0; i < typed.Count; i++)
         {
+            var c = typed[i];
             if (!char.IsControl(c))
             {
                 Insert(c);

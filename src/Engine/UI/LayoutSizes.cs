@@ -8,9 +8,9 @@ internal static class LayoutSizes
 {
     public static float Preferred(RectTransform rect, int axis, int pass, bool ignoreOwnElement = false)
     {
-        var element = ignoreOwnElement ? null : rect.Owner.GetComponent<LayoutElement>();
+        var element = ignoreOwnElement ? null : rect.ElementPart;
         var min = Min(rect, axis, pass);
-        if (element is { IsActiveAndEnabled: true } && element.Preferred(axis) >= 0f)
+        if (element != null && element.Preferred(axis) >= 0f)
         {
             return MathF.Max(min, element.Preferred(axis));
         }
@@ -31,38 +31,34 @@ internal static class LayoutSizes
 
     public static float Min(RectTransform rect, int axis, int pass)
     {
-        var element = rect.Owner.GetComponent<LayoutElement>();
-        if (element is { IsActiveAndEnabled: true } && element.Min(axis) >= 0f)
+        var element = rect.ElementPart;
+        if (element != null && element.Min(axis) >= 0f)
         {
             return element.Min(axis);
         }
 
-        var group = rect.Owner.GetComponent<LayoutGroup>();
-        return group is { IsActiveAndEnabled: true } ? group.MinSize(axis, pass) : 0f;
+        return rect.GroupPart?.MinSize(axis, pass) ?? 0f;
     }
 
     public static float Flexible(RectTransform rect, int axis)
     {
-        var element = rect.Owner.GetComponent<LayoutElement>();
-        return element is { IsActiveAndEnabled: true } && element.Flexible(axis) >= 0f ? element.Flexible(axis) : 0f;
+        var element = rect.ElementPart;
+        return element != null && element.Flexible(axis) >= 0f ? element.Flexible(axis) : 0f;
     }
 
     public static bool Ignored(RectTransform rect)
     {
-        var element = rect.Owner.GetComponent<LayoutElement>();
-        return element is { IsActiveAndEnabled: true, IgnoreLayout: true };
+        return rect.ElementPart is { IgnoreLayout: true };
     }
 
     private static float Content(RectTransform rect, int axis, int pass)
     {
-        var group = rect.Owner.GetComponent<LayoutGroup>();
-        if (group is { IsActiveAndEnabled: true })
+        if (rect.GroupPart is { } group)
         {
             return group.PreferredSize(axis, pass);
         }
 
-        var text = rect.Owner.GetComponent<Text>();
-        if (text is { IsActiveAndEnabled: true })
+        if (rect.TextPart is { } text)
         {
             return axis == 0 ? text.PreferredWidth : text.PreferredHeight;
         }

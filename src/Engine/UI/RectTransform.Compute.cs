@@ -5,6 +5,7 @@ namespace Deskwork.Engine.UI;
 public sealed partial class RectTransform
 {
     private byte _driven;
+    private int _validatedAt = -1;
     private Vector2 _drivenPosition;
     private Vector2 _drivenSize;
 
@@ -37,6 +38,7 @@ public sealed partial class RectTransform
         }
 
         _dirty = true;
+        UiSystem.MarkRectsChanged();
     }
 
     internal void ClearDrives()
@@ -45,6 +47,7 @@ public sealed partial class RectTransform
         {
             _driven = 0;
             _dirty = true;
+            UiSystem.MarkRectsChanged();
         }
     }
 
@@ -56,7 +59,20 @@ public sealed partial class RectTransform
 
     private void Refresh()
     {
-        var canvas = Owner.GetComponent<Canvas>();
+        // Nothing in any rectangle changed since this one was last checked: it still holds.
+        var stamp = UiSystem.RectStamp;
+        if (_validatedAt == stamp)
+        {
+            return;
+        }
+
+        Validate();
+        _validatedAt = stamp;
+    }
+
+    private void Validate()
+    {
+        var canvas = CanvasPart;
         if (canvas != null)
         {
             // A canvas's own rectangle is the canvas: the window for screen space, its panel for world space.

@@ -205,6 +205,7 @@ public sealed partial class RectTransform : Component
     private void Changed()
     {
         _dirty = true;
+        UiSystem.MarkRectsChanged();
         UiSystem.MarkLayoutDirty();
     }
 

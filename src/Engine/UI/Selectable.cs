@@ -18,7 +18,7 @@ public abstract class Selectable : UiBehaviour
     public SelectableColors Colors { get; set; } = SelectableColors.Default;
 
     /// <summary>Interactable here and allowed by the fading groups above, and active.</summary>
-    public bool IsInteractable => Interactable && IsActiveAndEnabled && FadingGroup.AllowsInteraction(Owner);
+    public bool IsInteractable => Interactable && IsActiveAndEnabled && FadingGroup.AllowsInteraction(RectTransform);
 
     public SelectionState State
     {
@@ -51,15 +51,23 @@ public abstract class Selectable : UiBehaviour
         base.OnEnable();
         _tint = Colors.For(State);
         ApplyTint();
+        UiSystem.AddSelectable(this);
     }
 
-    protected internal override void Update()
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        UiSystem.RemoveSelectable(this);
+    }
+
+    /// <summary>Moves the tint towards the current state's; the UI system calls this every frame.</summary>
+    internal void StepTint(float deltaSeconds)
     {
         var target = Colors.For(State);
         if (_tint != target)
         {
             var fade = Colors.FadeSeconds;
-            _tint = fade > 0f ? MoveTowards(_tint, target, Time.UnscaledDeltaTime / fade) : target;
+            _tint = fade > 0f ? MoveTowards(_tint, target, deltaSeconds / fade) : target;
         }
 
         ApplyTint();

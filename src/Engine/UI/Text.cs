@@ -192,8 +192,10 @@ public sealed class Text : Graphic
         var scale = paint.Canvas.ScaleFactor;
         var lineHeight = UiSystem.TextMeasurer.LineHeight(_layout.ResolvedFontSize) * scale;
         var origin = paint.ScreenRect.Position;
-        foreach (var run in _layout.Runs)
+        var runs = _layout.Runs;
+        for (var i = 0; i < runs.Count; i++)
         {
+            var run = runs[i];
             // A tagged colour keeps its own alpha times the text's, so fading the text fades its coloured runs too.
             var color = run.Color is { } tagged ? tagged with { A = tagged.A * baseColor.A } : baseColor;
             color = FinalColor(color, paint.Alpha);

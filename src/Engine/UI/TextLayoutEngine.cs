@@ -20,9 +20,9 @@ internal sealed class TextLayoutEngine
     private ITextMeasurer _measurer = FallbackTextMeasurer.Instance;
     private float _size;
 
-    public IReadOnlyList<TextRun> Runs => _runs;
+    public List<TextRun> Runs => _runs;
 
-    public IReadOnlyList<TextLine> Lines => _lines;
+    public List<TextLine> Lines => _lines;
 
     public string Plain => _plain;
 

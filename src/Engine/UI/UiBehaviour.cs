@@ -20,7 +20,13 @@ public abstract class UiBehaviour : Component
 
     protected internal override void Awake() => _ = RectTransform;
 
-    protected internal override void OnEnable() => UiSystem.MarkLayoutDirty();
+    protected internal override void OnEnable() => RectTransform.RefreshParts();
 
-    protected internal override void OnDisable() => UiSystem.MarkLayoutDirty();
+    protected internal override void OnDisable()
+    {
+        if (_rectTransform is { IsDestroyed: false } rect && rect.OwnerOrNull == OwnerOrNull)
+        {
+            rect.RefreshParts();
+        }
+    }
 }

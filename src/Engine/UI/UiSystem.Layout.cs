@@ -11,6 +11,11 @@ public static partial class UiSystem
     private static Vector2 _laidOutScreen;
     private static int _pass;
 
+    /// <summary>Moves whenever any rectangle's inputs change; cached rectangles checked at this stamp still hold.</summary>
+    internal static int RectStamp { get; private set; }
+
+    internal static void MarkRectsChanged() => RectStamp++;
+
     /// <summary>Lays out every canvas for the current window size and rebuilds the draw list now.</summary>
     public static void Layout()
     {
@@ -43,13 +48,16 @@ public static partial class UiSystem
     {
         canvas.Place(screen);
         canvas.Nodes.Clear();
+
+        // Once a pass every rectangle is checked again, which also catches objects moved to another parent.
+        MarkRectsChanged();
         if (!canvas.IsActiveAndEnabled || !canvas.IsVisible)
         {
             return;
         }
 
         Controllers.Clear();
-        Gather(canvas.Owner, canvas.Owner);
+        Gather(canvas.Owner, canvas.Owner, parentHasGroup: false);
 
         // Widths first, so that heights (wrapped text) can depend on them; parents before children on each axis.
         for (var axis = 0; axis < 2; axis++)
@@ -80,89 +88,76 @@ public static partial class UiSystem
         Walk(canvas, canvas.Owner, canvas.Owner, 1f, default, false);
     }
 
-    /// <summary>Clears last pass's placements and lists the layout controllers in tree order.</summary>
-    private static void Gather(SceneObject obj, SceneObject root)
+    /// <summary>
+    /// Lists the layout controllers in tree order and drops placements no group will make again; placements a
+    /// group will make again are kept, so an unchanged layout changes no rectangle.
+    /// </summary>
+    private static void Gather(SceneObject obj, SceneObject root, bool parentHasGroup)
     {
-        if (!obj.ActiveInHierarchy || (obj != root && obj.GetComponent<Canvas>() is { IsActiveAndEnabled: true }))
+        if (!obj.ActiveInHierarchy || obj.GetComponent<RectTransform>() is not { IsActiveAndEnabled: true } rect
+            || (obj != root && rect.CanvasPart != null))
         {
             return;
         }
 
-        var rect = obj.GetComponent<RectTransform>();
-        if (rect is not { IsActiveAndEnabled: true })
+        if (!parentHasGroup || LayoutSizes.Ignored(rect))
         {
-            return;
+            rect.ClearDrives();
         }
 
-        rect.ClearDrives();
-        if (obj.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } scroll)
+        if (rect.ScrollPart is { } scroll)
         {
             scroll.PinContent();
             Controllers.Add(scroll);
         }
 
-        if (obj.GetComponent<ContentSizeFitter>() is { IsActiveAndEnabled: true } fitter)
+        if (rect.FitterPart is { } fitter)
         {
             Controllers.Add(fitter);
         }
 
-        if (obj.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group)
+        var hasGroup = false;
+        if (rect.GroupPart is { } group)
         {
             Controllers.Add(group);
+            hasGroup = true;
         }
 
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Gather(children[i], root);
+            Gather(children[i], root, hasGroup);
         }
     }
 
     /// <summary>Records the hit-test nodes and paints, depth first: a parent, then its children in order.</summary>
     private static void Walk(Canvas canvas, SceneObject obj, SceneObject root, float alpha, Rect clip, bool hasClip)
     {
-        if (!obj.ActiveInHierarchy || (obj != root && obj.GetComponent<Canvas>() is { IsActiveAndEnabled: true }))
-        {
-            return;
-        }
-
-        var rect = obj.GetComponent<RectTransform>();
-        if (rect is not { IsActiveAndEnabled: true })
+        if (!obj.ActiveInHierarchy || obj.GetComponent<RectTransform>() is not { IsActiveAndEnabled: true } rect
+            || (obj != root && rect.CanvasPart != null))
         {
             return;
         }
 
         var canvasRect = rect.Rect;
         var screen = canvas.ToScreen(canvasRect);
-        Graphic? hit = null;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
+        if (rect.FadePart is { } group)
         {
-            switch (components[i])
-            {
-                case FadingGroup { IsActiveAndEnabled: true } group:
-                    alpha *= group.Alpha;
-                    break;
-                case Graphic { IsActiveAndEnabled: true } graphic when hit == null || (!hit.RaycastTarget && graphic.RaycastTarget):
-                    hit = graphic;
-                    break;
-            }
+            alpha *= group.Alpha;
         }
 
-        canvas.Nodes.Add(new UiNode(rect, hit, screen, clip, hasClip));
-        if (alpha > 0f)
+        var graphics = rect.Graphics;
+        canvas.Nodes.Add(new UiNode(rect, rect.HitGraphic, screen, clip, hasClip));
+        if (alpha > 0f && graphics.Count > 0)
         {
             var paint = new UiPaint(canvas, canvasRect, screen, alpha, clip, hasClip);
-            for (var i = 0; i < components.Count; i++)
+            for (var i = 0; i < graphics.Count; i++)
             {
-                if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
-                {
-                    graphic.Paint(Draw, paint);
-                }
+                graphics[i].Paint(Draw, paint);
             }
         }
 
-        if (obj.GetComponent<RectClip>() is { IsActiveAndEnabled: true })
+        if (rect.ClipPart != null)
         {
             clip = hasClip ? clip.Intersect(screen) : screen;
             hasClip = true;

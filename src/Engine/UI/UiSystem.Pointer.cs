@@ -27,7 +27,7 @@ public static partial class UiSystem
         var up = Input.GetButtonUp(PointerButton.Left);
         var officeDrag = _pressInOffice && (held || up) && !down;
         var hit = officeDrag ? null : HitTest(pointer);
-        var hitSelectable = hit == null ? null : FindSelectable(hit.Owner);
+        var hitSelectable = hit == null ? null : FindSelectable(hit.RectTransform);
         var ev = new UiPointerEvent(pointer, Input.PointerDelta);
         Hovered = hitSelectable;
 
@@ -48,10 +48,11 @@ public static partial class UiSystem
 
         if (Input.Wheel != 0f && hit != null)
         {
-            FindWheelTarget(hit.Owner)?.Wheel(Input.Wheel);
+            FindWheelTarget(hit.RectTransform)?.Wheel(Input.Wheel);
         }
 
         ReadKeyboard();
+        StepTints();
 
         if (hit != null || (pressWasOnUi && (held || up)))
         {
@@ -73,7 +74,7 @@ public static partial class UiSystem
         }
 
         Pressed = target;
-        _scrollCandidate = target is { CapturesDrag: true } || hit == null ? null : FindDragTarget(hit.Owner);
+        _scrollCandidate = target is { CapturesDrag: true } || hit == null ? null : FindDragTarget(hit.RectTransform);
         target?.SafeCall(() => target.OnPointerDown(ev));
     }
 
@@ -141,16 +142,25 @@ public static partial class UiSystem
         focused.SafeCall(focused.ReadKeyboard);
     }
 
-    private static Selectable? FindSelectable(SceneObject obj)
+    private static void StepTints()
     {
-        for (var o = obj; o != null; o = o.Parent)
+        var delta = Time.UnscaledDeltaTime;
+        for (var i = 0; i < Selectables.Count; i++)
         {
-            if (o.GetComponent<Selectable>() is { IsActiveAndEnabled: true } selectable)
+            Selectables[i].StepTint(delta);
+        }
+    }
+
+    private static Selectable? FindSelectable(RectTransform element)
+    {
+        for (var rect = element; rect != null; rect = rect.ParentRectTransform)
+        {
+            if (rect.SelectablePart is { } selectable)
             {
                 return selectable;
             }
 
-            if (o.GetComponent<Canvas>() != null)
+            if (rect.CanvasPart != null)
             {
                 return null;
             }
@@ -159,16 +169,16 @@ public static partial class UiSystem
         return null;
     }
 
-    private static ScrollView? FindDragTarget(SceneObject obj)
+    private static ScrollView? FindDragTarget(RectTransform element)
     {
-        for (var o = obj; o != null; o = o.Parent)
+        for (var rect = element; rect != null; rect = rect.ParentRectTransform)
         {
-            if (o.GetComponent<ScrollView>() is { IsActiveAndEnabled: true, CanScroll: true } scroll)
+            if (rect.ScrollPart is { CanScroll: true } scroll)
             {
                 return scroll;
             }
 
-            if (o.GetComponent<Canvas>() != null)
+            if (rect.CanvasPart != null)
             {
                 return null;
             }
@@ -178,12 +188,12 @@ public static partial class UiSystem
     }
 
     /// <summary>The nearest scroll view that can move vertically, else the nearest that can move horizontally.</summary>
-    private static ScrollView? FindWheelTarget(SceneObject obj)
+    private static ScrollView? FindWheelTarget(RectTransform element)
     {
         ScrollView? sideways = null;
-        for (var o = obj; o != null; o = o.Parent)
+        for (var rect = element; rect != null; rect = rect.ParentRectTransform)
         {
-            if (o.GetComponent<ScrollView>() is { IsActiveAndEnabled: true, CanScroll: true } scroll)
+            if (rect.ScrollPart is { CanScroll: true } scroll)
             {
                 var range = scroll.Range;
                 if (scroll.Vertical && range.Y > 0f)
@@ -197,7 +207,7 @@ public static partial class UiSystem
                 }
             }
 
-            if (o.GetComponent<Canvas>() != null)
+            if (rect.CanvasPart != null)
             {
                 break;
             }

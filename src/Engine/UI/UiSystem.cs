@@ -15,6 +15,7 @@ namespace Deskwork.Engine.UI;
 public static partial class UiSystem
 {
     private static readonly List<Canvas> CanvasList = [];
+    private static readonly List<Selectable> Selectables = [];
     private static readonly UiDrawList Draw = new();
     private static ITextMeasurer _measurer = FallbackTextMeasurer.Instance;
 
@@ -102,7 +103,7 @@ public static partial class UiSystem
                 if (graphic is not { IsActiveAndEnabled: true, RaycastTarget: true }
                     || !node.Screen.Contains(screenPoint)
                     || (node.HasClip && !node.Clip.Contains(screenPoint))
-                    || !FadingGroup.AllowsRaycasts(graphic.Owner))
+                    || !FadingGroup.AllowsRaycasts(node.Rect))
                 {
                     continue;
                 }
@@ -132,9 +133,26 @@ public static partial class UiSystem
         MarkLayoutDirty();
     }
 
+    internal static void AddSelectable(Selectable selectable) => Selectables.Add(selectable);
+
+    internal static void RemoveSelectable(Selectable selectable)
+    {
+        Selectables.Remove(selectable);
+        if (Hovered == selectable)
+        {
+            Hovered = null;
+        }
+
+        if (Pressed == selectable)
+        {
+            Pressed = null;
+        }
+    }
+
     private static void Reset()
     {
         CanvasList.Clear();
+        Selectables.Clear();
         Draw.Clear();
         _measurer = FallbackTextMeasurer.Instance;
         MeasurerGeneration++;
