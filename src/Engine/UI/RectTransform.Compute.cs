@@ -61,7 +61,7 @@ public sealed partial class RectTransform
     {
         // Nothing in any rectangle changed since this one was last checked: it still holds.
         var stamp = UiSystem.RectStamp;
-        if (_validatedAt == stamp)
+        if (_validatedAt == stamp && Owner.Parent == _parentObject)
         {
             return;
         }

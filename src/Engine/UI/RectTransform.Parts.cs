@@ -103,6 +103,13 @@ public sealed partial class RectTransform
         UiSystem.MarkLayoutDirty();
     }
 
+    protected internal override void Awake()
+    {
+        // A clone starts with the template's cached rectangle; it is worked out again in its new place.
+        _validatedAt = -1;
+        _dirty = true;
+    }
+
     protected internal override void OnEnable() => RefreshParts();
 
     protected internal override void OnDisable() => UiSystem.MarkLayoutDirty();

@@ -10,7 +10,7 @@ namespace Deskwork.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private readonly TextLayoutEngine _layout = new();
+    private TextLayoutEngine _layout = new();
     private string _value = string.Empty;
     private float _fontSize = 24f;
     private float _minFontSize = 10f;
@@ -216,6 +216,14 @@ public sealed class Text : Graphic
                 Source = this,
             });
         }
+    }
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+
+        // A clone of a template starts with the template's layout cache; it needs one of its own.
+        _layout = new TextLayoutEngine();
     }
 
     private static float ValidSize(float value) =>

@@ -30,9 +30,11 @@ public static partial class UiSystem
             var screen = Input.ScreenSize;
             CanvasList.Sort(Order);
             Draw.Clear();
-            foreach (var canvas in CanvasList)
+            Draw.Window = new Rect(Vector2.Zero, screen);
+            // By index: a listener called during layout (a scroll clamped) may switch a canvas off.
+            for (var i = 0; i < CanvasList.Count; i++)
             {
-                LayoutCanvas(canvas, screen);
+                LayoutCanvas(CanvasList[i], screen);
             }
 
             _laidOutScreen = screen;

@@ -65,7 +65,7 @@ public class DrawListTests
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.Frames(50);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(1 + 30 + 60 + 1, UiSystem.DrawList.Count);
+        Assert.Equal(1 + 8 + 16 + 1, UiSystem.DrawList.Count); // rows 0–7 show in the 300-unit list
         Assert.Equal("Close", UiSystem.Hovered?.Owner.Name);
         Assert.Equal(1200f, content.Rect.Height, 3);
     }

@@ -32,6 +32,35 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_failing_click_listener_is_logged_and_the_others_and_the_sound_hub_still_hear_the_click()
+    {
+        using var host = new TestHost();
+        Log.ToConsole = false;
+        var errors = new List<string>();
+        Log.Written += (level, line) =>
+        {
+            if (level == LogLevel.Error)
+            {
+                errors.Add(line);
+            }
+        };
+
+        var kit = new UiKit(host);
+        var canvas = kit.Canvas();
+        var clicks = new List<string>();
+        var button = UiKit.Button(canvas, "Buy", 0f, 0f, 100f, 100f);
+        button.ClickSound = "coin";
+        button.Clicked += () => throw new InvalidOperationException("broken listener");
+        button.Clicked += () => clicks.Add("second");
+        Button.AnyClicked += b => clicks.Add(b.ClickSound!);
+        kit.Frame();
+
+        kit.Click(50f, 50f);
+        Assert.Equal(["second", "coin"], clicks);
+        Assert.Contains(errors, e => e.Contains("broken listener", StringComparison.Ordinal) && e.Contains("Buy", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_higher_sorting_order_is_on_top_whatever_the_creation_order()
     {
         using var host = new TestHost();

@@ -59,7 +59,7 @@ public class ScrollViewTests
     }
 
     [Fact]
-    public void Rows_outside_the_viewport_are_clipped_for_drawing_and_for_the_pointer()
+    public void Rows_outside_the_viewport_are_clipped_for_drawing_and_for_the_pointer_and_not_drawn_at_all_when_wholly_outside()
     {
         using var host = new TestHost();
         var kit = new UiKit(host);
@@ -71,7 +71,7 @@ public class ScrollViewTests
         Assert.False(Input.PointerConsumed);
 
         var rowCommands = UiSystem.DrawList.Commands.ToArray().Where(c => c.Source is Image { Owner.Name: var n } && n.StartsWith("Row", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(20, rowCommands.Length);
+        Assert.Equal(["Row 0", "Row 1", "Row 2", "Row 3", "Row 4", "Row 5"], rowCommands.Select(c => c.Source!.Owner.Name));
         Assert.All(rowCommands, c => Assert.True(c.HasClip && c.Clip == new Rect(100f, 100f, 300f, 300f)));
     }
 
