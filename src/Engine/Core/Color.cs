@@ -2,62 +2,73 @@ using System.Globalization;
 
 namespace Deskwork.Engine;
 
-/// <summary>A colour with straight (not premultiplied) alpha; channels are 0 to 1.</summary>
+/// <summary>
+/// A colour as red, green, blue and alpha floats, 0 to 1 for plain colours (above 1 is allowed, for glows).
+/// Written as hex text "#RRGGBB" or "#RRGGBBAA" in data and rich text.
+/// </summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
-    public static Color White { get; } = new(1f, 1f, 1f);
+    public static Color White => new(1f, 1f, 1f);
 
-    public static Color Black { get; } = new(0f, 0f, 0f);
+    public static Color Black => new(0f, 0f, 0f);
 
-    public static Color Clear { get; } = new(0f, 0f, 0f, 0f);
+    /// <summary>Fully transparent black.</summary>
+    public static Color Clear => new(0f, 0f, 0f, 0f);
 
-    public static Color Gray { get; } = new(0.5f, 0.5f, 0.5f);
+    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
-    /// <summary>Reads "#RRGGBB" or "#RRGGBBAA".</summary>
-    public static Color FromHex(string hex)
+    /// <summary>Reads "RRGGBB" or "RRGGBBAA", with or without a leading '#'.</summary>
+    public static Color FromHex(string hex) =>
+        TryFromHex(hex, out var color)
+            ? color
+            : throw new FormatException($"'{hex}' is not a colour; expected #RRGGBB or #RRGGBBAA.");
+
+    public static bool TryFromHex(string? hex, out Color color)
     {
-        ArgumentNullException.ThrowIfNull(hex);
-        if (hex.Length is not (7 or 9) || hex[0] != '#')
+        color = default;
+        var digits = hex.AsSpan().Trim();
+        if (digits.StartsWith("#"))
         {
-            throw new FormatException($"'{hex}' is not a colour: expected #RRGGBB or #RRGGBBAA.");
+            digits = digits[1..];
         }
 
-        var r = Channel(hex, 1);
-        var g = Channel(hex, 3);
-        var b = Channel(hex, 5);
-        var a = hex.Length == 9 ? Channel(hex, 7) : 255;
-        return new Color(r / 255f, g / 255f, b / 255f, a / 255f);
+        if ((digits.Length != 6 && digits.Length != 8)
+            || !uint.TryParse(digits, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var value))
+        {
+            return false;
+        }
+
+        if (digits.Length == 6)
+        {
+            value = (value << 8) | 0xFF;
+        }
+
+        color = FromBytes((byte)(value >> 24), (byte)(value >> 16), (byte)(value >> 8), (byte)value);
+        return true;
     }
 
-    public static Color Lerp(Color a, Color b, float t)
+    /// <summary>Blends from <paramref name="from"/> to <paramref name="to"/>; <paramref name="t"/> is clamped to 0..1.</summary>
+    public static Color Lerp(Color from, Color to, float t)
     {
         t = Math.Clamp(t, 0f, 1f);
+        var s = 1f - t;
+
+        // Weighted this way the ends come out exact.
         return new Color(
-            a.R + ((b.R - a.R) * t),
-            a.G + ((b.G - a.G) * t),
-            a.B + ((b.B - a.B) * t),
-            a.A + ((b.A - a.A) * t));
+            (from.R * s) + (to.R * t),
+            (from.G * s) + (to.G * t),
+            (from.B * s) + (to.B * t),
+            (from.A * s) + (to.A * t));
     }
 
-    public Color WithAlpha(float a) => this with { A = a };
+    public Color WithAlpha(float alpha) => this with { A = alpha };
 
-    /// <summary>"#RRGGBB" when opaque, else "#RRGGBBAA"; channels are clamped to 0–1.</summary>
-    public string ToHex()
+    /// <summary>"#RRGGBB", or "#RRGGBBAA" with <paramref name="includeAlpha"/>; channels are clamped to 0..1.</summary>
+    public string ToHex(bool includeAlpha = false)
     {
-        var rgb = string.Create(CultureInfo.InvariantCulture, $"#{Byte(R):X2}{Byte(G):X2}{Byte(B):X2}");
-        var a = Byte(A);
-        return a == 255 ? rgb : string.Create(CultureInfo.InvariantCulture, $"{rgb}{a:X2}");
+        var rgb = $"#{ToByte(R):X2}{ToByte(G):X2}{ToByte(B):X2}";
+        return includeAlpha ? $"{rgb}{ToByte(A):X2}" : rgb;
     }
 
-    private static int Channel(string hex, int at)
-    {
-        if (!int.TryParse(hex.AsSpan(at, 2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var value))
-        {
-            throw new FormatException($"'{hex}' is not a colour: '{hex.Substring(at, 2)}' is not a hex pair.");
-        }
-
-        return value;
-    }
-
-    private static int Byte(float channel) => (int)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
+    private static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
 }

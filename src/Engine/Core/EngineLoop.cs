@@ -23,6 +23,9 @@ public static class EngineLoop
 {
     private static readonly List<(FramePhase Phase, int Order, string Name, Action Run)> Systems = [];
 
+    // What the frame walks; replaced, never changed, so a system may register another while systems run.
+    private static (FramePhase Phase, int Order, string Name, Action Run)[] _systemsToRun = [];
+
     /// <summary>True while a frame is running; structural changes then wait for the end of the frame.</summary>
     public static bool InFrame { get; private set; }
 
@@ -40,8 +43,10 @@ public static class EngineLoop
                 return;
             }
 
-            Systems.Add((phase, order, name, run));
-            Systems.Sort(static (a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase) : a.Order.CompareTo(b.Order));
+            // Stable: systems of the same phase and order run in the order they were added.
+            var at = Systems.FindLastIndex(s => s.Phase < phase || (s.Phase == phase && s.Order <= order)) + 1;
+            Systems.Insert(at, (phase, order, name, run));
+            _systemsToRun = [.. Systems];
         }
     }
 
@@ -90,7 +95,7 @@ public static class EngineLoop
 
     private static void RunSystems(FramePhase phase)
     {
-        foreach (var s in Systems)
+        foreach (var s in _systemsToRun)
         {
             if (s.Phase != phase)
             {

@@ -18,6 +18,9 @@ public static class Log
     /// <summary>Called for every line after it was written; tests listen here.</summary>
     public static event Action<LogLevel, string>? Written;
 
+    /// <summary>Name of the log file in the player's data folder.</summary>
+    public const string FileName = "deskwork.log";
+
     /// <summary>The file lines go to, when one is open.</summary>
     public static string? FilePath { get; private set; }
 
@@ -51,6 +54,15 @@ public static class Log
             _file = new StreamWriter(stream) { AutoFlush = true };
             FilePath = path;
         }
+    }
+
+    /// <summary>Appends every following line to <see cref="FileName"/> in <paramref name="folder"/>; returns its path.</summary>
+    public static string OpenFileIn(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        var path = Path.Combine(folder, FileName);
+        OpenFile(path);
+        return path;
     }
 
     public static void CloseFile()

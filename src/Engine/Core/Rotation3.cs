@@ -44,7 +44,8 @@ public static class Rotation3
         var right = Vector3.Cross(up, forward);
         if (right.LengthSquared() < 1e-10f)
         {
-            right = Vector3.Cross(Vector3.UnitX, forward).LengthSquared() > 1e-10f ? Vector3.Cross(Vector3.UnitZ, forward) : Vector3.UnitX;
+            // Looking along the up axis: any axis square to the forward one will do, as long as it is not parallel to it.
+            right = Vector3.Cross(MathF.Abs(forward.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitX, forward);
         }
 
         right = Vector3.Normalize(right);

@@ -17,7 +17,10 @@ public abstract class Wait
     public static Wait RealSeconds(float seconds) => new TimeWait(seconds, scaled: false);
 
     /// <summary>Resume once the game clock reaches <paramref name="time"/>.</summary>
-    public static Wait UntilGameTime(double time) => new TimeWait(time);
+    public static Wait UntilGameTime(double time) => new TimeWait(time, 0);
+
+    /// <summary>Resume once the game clock reaches <paramref name="time"/>, the end of a span of <paramref name="span"/> seconds.</summary>
+    internal static Wait UntilGameTime(double time, double span) => new TimeWait(time, span);
 
     /// <summary>Resume in the first frame in which <paramref name="condition"/> is false.</summary>
     public static Wait While(Func<bool> condition)
@@ -52,6 +55,7 @@ public abstract class Wait
         private readonly bool _scaled;
         private readonly bool _absolute;
         private double _until;
+        private double _slack;
 
         public TimeWait(float seconds, bool scaled)
         {
@@ -59,14 +63,15 @@ public abstract class Wait
             _scaled = scaled;
         }
 
-        public TimeWait(double time)
+        public TimeWait(double time, double span)
         {
             _until = time;
+            _slack = Durations.Slack(span);
             _scaled = true;
             _absolute = true;
         }
 
-        internal override bool KeepWaiting => Now < _until;
+        internal override bool KeepWaiting => Now < _until - _slack;
 
         private double Now => _scaled ? Time.TimeSinceStartPrecise : Time.UnscaledTimePrecise;
 
@@ -75,6 +80,7 @@ public abstract class Wait
             if (!_absolute)
             {
                 _until = Now + _seconds;
+                _slack = Durations.Slack(_seconds);
             }
         }
     }

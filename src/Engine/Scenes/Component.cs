@@ -156,6 +156,21 @@ public abstract class Component
     {
     }
 
+    /// <summary>The game window gained (true) or lost (false) the focus.</summary>
+    protected internal virtual void OnApplicationFocus(bool hasFocus)
+    {
+    }
+
+    /// <summary>The game was paused (true: minimised or sent away) or resumed (false).</summary>
+    protected internal virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    /// <summary>The game is about to quit.</summary>
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
     /// <summary>A copy of this component for a cloned object; references inside the cloned tree are remapped afterwards.</summary>
     internal Component CloneUnattached()
     {
@@ -260,18 +275,20 @@ public abstract class Component
 
     private static IEnumerator RepeatingCall(Action action, float delay, float interval)
     {
-        // Each call is due at a fixed time from the first, so the calls do not drift with the frame rate.
-        var due = Time.TimeSinceStartPrecise + Math.Max(0f, delay);
+        // Call k is due at first + k·interval, counted from the start rather than added up, so the calls neither
+        // drift with the frame rate nor gather rounding.
+        var start = Time.TimeSinceStartPrecise;
+        var first = Math.Max(0f, delay);
         if (delay > 0f)
         {
-            yield return Wait.UntilGameTime(due);
+            yield return Wait.UntilGameTime(start + first, first);
         }
 
-        while (true)
+        for (long k = 1; ; k++)
         {
             action();
-            due += interval;
-            yield return Wait.UntilGameTime(due);
+            var span = first + (k * (double)interval);
+            yield return Wait.UntilGameTime(start + span, span);
         }
     }
 }

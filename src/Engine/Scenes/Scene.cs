@@ -102,10 +102,15 @@ public sealed class Scene
     internal void MarkLoaded()
     {
         IsLoaded = true;
-        foreach (var root in _roots.ToArray())
+
+        // The whole scene counts as active before the first Awake, so lookups from Awake find objects of later roots.
+        List<SceneObject>? changed = null;
+        foreach (var root in _roots)
         {
-            root.RefreshActive();
+            changed = root.CollectActiveChanges(changed);
         }
+
+        SceneObject.ApplyActiveChanges(changed);
     }
 
     internal void MarkUnloaded() => IsLoaded = false;

@@ -153,7 +153,15 @@ public static class SceneManager
         {
             var entry = _requested;
             _requested = null;
-            LoadNow(entry);
+            try
+            {
+                LoadNow(entry);
+            }
+            catch (Exception e)
+            {
+                // Nobody is left to catch this at the end of a frame; the loaded scene stays as it was.
+                Log.Error($"Loading scene '{entry.Name}' failed: {e.Message}");
+            }
         }
     }
 

@@ -189,44 +189,51 @@ public sealed partial class SceneObject
     }
 
     /// <summary>Recomputes the hierarchy flag of this subtree and runs enable or disable calls for what changed.</summary>
-    internal void RefreshActive()
+    internal void RefreshActive() => ApplyActiveChanges(CollectActiveChanges(null));
+
+    /// <summary>
+    /// Sets the hierarchy flag of this subtree and lists the objects whose flag changed, parents first. Every
+    /// flag is set before any component is called, so an Awake or OnEnable sees the tree as it now is.
+    /// </summary>
+    internal List<SceneObject>? CollectActiveChanges(List<SceneObject>? changed)
     {
         var shouldBe = _activeSelf && (_parent?._activeInHierarchy ?? (_scene is { IsLoaded: true })) && !IsDestroyed;
-        if (shouldBe == _activeInHierarchy)
+        if (shouldBe != _activeInHierarchy)
         {
-            // Children may still differ (for example after a reparent between two live parents).
-            foreach (var child in _children.ToArray())
-            {
-                child.RefreshActive();
-            }
+            _activeInHierarchy = shouldBe;
+            (changed ??= []).Add(this);
+        }
 
+        // Children may differ even when this one did not change (for example after a reparent between two live parents).
+        foreach (var child in _children)
+        {
+            changed = child.CollectActiveChanges(changed);
+        }
+
+        return changed;
+    }
+
+    /// <summary>Each component of a changed object gets Awake then OnEnable, or OnDisable, parents first.</summary>
+    internal static void ApplyActiveChanges(List<SceneObject>? changed)
+    {
+        if (changed == null)
+        {
             return;
         }
 
-        _activeInHierarchy = shouldBe;
-        if (shouldBe)
+        foreach (var o in changed)
         {
-            // Parents wake before children; each component gets Awake then OnEnable.
-            foreach (var component in _components.ToArray())
+            // An earlier call may have switched the object again; the flag says where it ended up.
+            foreach (var component in o._components.ToArray())
             {
-                component.ActivateInWorld();
-            }
-
-            foreach (var child in _children.ToArray())
-            {
-                child.RefreshActive();
-            }
-        }
-        else
-        {
-            foreach (var component in _components.ToArray())
-            {
-                component.DeactivateInWorld();
-            }
-
-            foreach (var child in _children.ToArray())
-            {
-                child.RefreshActive();
+                if (o._activeInHierarchy)
+                {
+                    component.ActivateInWorld();
+                }
+                else
+                {
+                    component.DeactivateInWorld();
+                }
             }
         }
     }

@@ -12,11 +12,12 @@ internal static class World
 {
     private static readonly List<Component> Updating = [];
     private static readonly List<Component> LateUpdating = [];
+    private static readonly List<Component> AppListening = [];
     private static readonly List<Component> PendingStart = [];
     private static readonly List<Component> Joining = [];
     private static readonly List<object> DestroyQueue = [];
     private static readonly List<(double At, object Target)> DelayedDestroys = [];
-    private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate)> Overrides = new();
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate, bool App)> Overrides = new();
     private static bool _walking;
 
     public static int ComponentCount => Updating.Count + Joining.Count;
@@ -216,6 +217,7 @@ internal static class World
     {
         Updating.Clear();
         LateUpdating.Clear();
+        AppListening.Clear();
         PendingStart.Clear();
         Joining.Clear();
         DestroyQueue.Clear();
@@ -272,7 +274,7 @@ internal static class World
 
         foreach (var c in Joining)
         {
-            var (update, late) = Overrides.GetOrAdd(c.GetType(), FindOverrides);
+            var (update, late, app) = Overrides.GetOrAdd(c.GetType(), FindOverrides);
             if (update)
             {
                 Updating.Add(c);
@@ -281,6 +283,11 @@ internal static class World
             if (late)
             {
                 LateUpdating.Add(c);
+            }
+
+            if (app)
+            {
+                AppListening.Add(c);
             }
         }
 
@@ -302,15 +309,43 @@ internal static class World
 
         Updating.RemoveAll(Gone);
         LateUpdating.RemoveAll(Gone);
+        AppListening.RemoveAll(Gone);
         Joining.RemoveAll(Gone);
     }
 
-    /// <summary>Only components that override Update or LateUpdate are walked for them.</summary>
-    private static (bool, bool) FindOverrides(Type type)
+    /// <summary>Tells every enabled component that listens about a focus, pause or quit change.</summary>
+    public static void BroadcastApplication(Action<Component> call)
+    {
+        MergeJoining();
+        _walking = true;
+        try
+        {
+            var count = AppListening.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var c = AppListening[i];
+                if (c.EnabledInWorld)
+                {
+                    c.SafeCall(() => call(c));
+                }
+            }
+        }
+        finally
+        {
+            _walking = false;
+        }
+    }
+
+    /// <summary>Only components that override Update, LateUpdate or an application call are walked for them.</summary>
+    private static (bool, bool, bool) FindOverrides(Type type)
     {
         const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        var update = type.GetMethod(nameof(Component.Update), Flags, Type.EmptyTypes)!;
-        var late = type.GetMethod(nameof(Component.LateUpdate), Flags, Type.EmptyTypes)!;
-        return (update.DeclaringType != typeof(Component), late.DeclaringType != typeof(Component));
+        bool Overridden(string name, params Type[] args) => type.GetMethod(name, Flags, args)!.DeclaringType != typeof(Component);
+        return (
+            Overridden(nameof(Component.Update)),
+            Overridden(nameof(Component.LateUpdate)),
+            Overridden(nameof(Component.OnApplicationFocus), typeof(bool))
+                || Overridden(nameof(Component.OnApplicationPause), typeof(bool))
+                || Overridden(nameof(Component.OnApplicationQuit)));
     }
 }

@@ -46,6 +46,12 @@ public sealed class TestHost : IDisposable
         return scene;
     }
 
+    /// <summary>Binds a scene document (an asset path or a full file path) and makes it the loaded scene.</summary>
+    public Scene LoadDocument(string path) => Load(SceneDocument.Load(path).Build());
+
+    /// <summary>Binds a scene document given as text; <paramref name="label"/> is what errors call it.</summary>
+    public Scene LoadDocumentText(string json, string label = "test.scene.json") => Load(SceneDocument.Parse(json, label).Build());
+
     /// <summary>Runs <paramref name="count"/> frames of one step each.</summary>
     public void Frames(int count = 1)
     {

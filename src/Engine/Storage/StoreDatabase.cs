@@ -1,0 +1,227 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Deskwork.Engine;
+
+/// <summary>
+/// The one SQLite file that holds the player's preferences and saves. One connection serves reads and
+/// writes behind one lock; every set is a single auto-committed statement in WAL mode with a full sync, so a
+/// crash keeps either the old value or the new one, never half of either. A file that is not a database, is
+/// damaged, or is locked by another process is reported as a <see cref="StoreException"/> and left untouched.
+/// </summary>
+public sealed partial class StoreDatabase : IDisposable
+{
+    public const string FileName = "deskwork.db";
+
+    // Raised only together with a migration of older files.
+    internal const int SchemaVersion = 1;
+
+    // Long enough to ride out a checkpoint or a reader elsewhere, short enough that a second game fails fast.
+    private const int BusySeconds = 2;
+
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _checkpoint;
+    private bool _disposed;
+
+    private StoreDatabase(string filePath, SqliteConnection connection)
+    {
+        FilePath = filePath;
+        _connection = connection;
+        Configure();
+        Preferences = new PreferenceStore(new KeyValueTable(this, "preferences"));
+        Saves = new TypedSaveStore(new KeyValueTable(this, "saves"));
+        _checkpoint = Prepare("PRAGMA wal_checkpoint(PASSIVE)");
+    }
+
+    /// <summary>Full path of the database file.</summary>
+    public string FilePath { get; }
+
+    public PreferenceStore Preferences { get; }
+
+    public TypedSaveStore Saves { get; }
+
+    /// <summary>Version of the SQLite library in use.</summary>
+    internal string SqliteVersion => _connection.ServerVersion;
+
+    /// <summary>Held around every use of the connection: one writer, and reads never interleave with it.</summary>
+    internal object Gate { get; } = new();
+
+    /// <summary>Opens (creating when missing) <see cref="FileName"/> in <paramref name="folder"/>.</summary>
+    public static StoreDatabase OpenFolder(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        return Open(Path.Combine(folder, FileName));
+    }
+
+    /// <summary>Opens (creating when missing) the database at <paramref name="filePath"/>.</summary>
+    /// <exception cref="StoreException">The file cannot be used; it was not changed.</exception>
+    public static StoreDatabase Open(string filePath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        var path = Path.GetFullPath(filePath);
+        if (Directory.Exists(path))
+        {
+            throw new StoreException($"The store '{path}' is a folder, not a database file.", path);
+        }
+
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreException($"The folder of the store '{path}' cannot be created: {e.Message}", path, e);
+        }
+
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Closing must release the file at once: tests delete it and a second game must see it free.
+            Pooling = false,
+            DefaultTimeout = BusySeconds,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            return new StoreDatabase(path, connection);
+        }
+        catch (SqliteException e)
+        {
+            connection.Dispose();
+            throw Failure(path, "opening", e);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Moves committed writes from the journal into the main file. Every set is already durable, so this
+    /// only keeps the journal small; it never waits for readers elsewhere.
+    /// </summary>
+    public void Checkpoint()
+    {
+        lock (Gate)
+        {
+            ThrowIfDisposed();
+            try
+            {
+                _checkpoint.ExecuteNonQuery();
+            }
+            catch (SqliteException e)
+            {
+                throw Failure(FilePath, "checkpoint", e);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (Gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            _disposed = true;
+            Preferences.Table.Dispose();
+            Saves.Table.Dispose();
+            _checkpoint.Dispose();
+            try
+            {
+                _connection.Dispose();
+            }
+            catch (SqliteException e)
+            {
+                // Everything was committed already; a failed final checkpoint is replayed on the next open.
+                Log.Error($"Closing the store '{FilePath}' failed: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Runs SQLite's own consistency check; "ok" when the file is sound.</summary>
+    internal string IntegrityCheck()
+    {
+        lock (Gate)
+        {
+            ThrowIfDisposed();
+            using var command = _connection.CreateCommand();
+            command.CommandText = "PRAGMA integrity_check";
+            return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture) ?? string.Empty;
+        }
+    }
+
+    internal SqliteCommand Prepare(string sql)
+    {
+        var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        command.CommandTimeout = BusySeconds;
+        command.Prepare();
+        return command;
+    }
+
+    internal void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    private void Configure()
+    {
+        // The first statements read the file header: a foreign or locked file fails here, before any write.
+        Execute($"PRAGMA busy_timeout = {BusySeconds * 1000}");
+        var version = Convert.ToInt64(Scalar("PRAGMA user_version"), CultureInfo.InvariantCulture);
+        if (version > SchemaVersion)
+        {
+            throw new StoreException(
+                $"The store '{FilePath}' was written by a newer version of the game (format {version}, this one reads {SchemaVersion}). It was left untouched.",
+                FilePath);
+        }
+
+        // Only now may the header change: switching a rollback-journal file to WAL rewrites it.
+        var journal = Convert.ToString(Scalar("PRAGMA journal_mode = WAL"), CultureInfo.InvariantCulture);
+        if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
+        {
+            // Still safe with a rollback journal and full syncs, only slower.
+            Log.Error($"The store '{FilePath}' could not switch to a write-ahead journal (it uses '{journal}').");
+        }
+
+        Execute("PRAGMA synchronous = FULL");
+
+        // Taking the write lock here makes a database held by another process fail at start, not at the first save.
+        Execute("BEGIN IMMEDIATE");
+        try
+        {
+            Execute(KeyValueTable.CreateSql("preferences"));
+            Execute(KeyValueTable.CreateSql("saves"));
+            if (version < SchemaVersion)
+            {
+                Execute($"PRAGMA user_version = {SchemaVersion}");
+            }
+
+            Execute("COMMIT");
+        }
+        catch
+        {
+            Execute("ROLLBACK");
+            throw;
+        }
+    }
+
+    private void Execute(string sql)
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        command.CommandTimeout = BusySeconds;
+        command.ExecuteNonQuery();
+    }
+
+    private object? Scalar(string sql)
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        command.CommandTimeout = BusySeconds;
+        return command.ExecuteScalar();
+    }
+}
