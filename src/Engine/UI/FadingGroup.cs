@@ -5,9 +5,10 @@ namespace Deskwork.Engine.UI;
 /// (nested groups multiply). With <see cref="BlocksRaycasts"/> off the subtree's graphics stop being raycast
 /// targets, so the pointer reaches whatever is beneath; with <see cref="Interactable"/> off the subtree still
 /// takes the pointer but none of its selectables react. Opacity alone changes neither: a group at alpha 0 still
-/// blocks the pointer until one of the flags says otherwise.
+/// blocks the pointer until one of the flags says otherwise. Fades through <see cref="Tweens.Fade"/> move
+/// <see cref="Alpha"/>.
 /// </summary>
-public sealed class FadingGroup : UiBehaviour
+public sealed class FadingGroup : UiBehaviour, IFadable
 {
     private float _alpha = 1f;
 
@@ -23,6 +24,12 @@ public sealed class FadingGroup : UiBehaviour
 
             _alpha = Math.Clamp(value, 0f, 1f);
         }
+    }
+
+    float IFadable.Opacity
+    {
+        get => Alpha;
+        set => Alpha = value;
     }
 
     public bool Interactable { get; set; } = true;

@@ -1,7 +1,10 @@
 namespace Deskwork.Engine.UI;
 
-/// <summary>Something drawn in the UI. A raycast target takes the pointer where it is drawn (even when fully transparent).</summary>
-public abstract class Graphic : UiBehaviour
+/// <summary>
+/// Something drawn in the UI. A raycast target takes the pointer where it is drawn (even when fully
+/// transparent). Fading one (<see cref="Tweens.Fade"/>) moves the alpha of its <see cref="Color"/>.
+/// </summary>
+public abstract class Graphic : UiBehaviour, IFadable
 {
     protected Graphic(bool raycastTarget) => RaycastTarget = raycastTarget;
 
@@ -11,6 +14,12 @@ public abstract class Graphic : UiBehaviour
     public Color Tint { get; set; } = Color.White;
 
     public bool RaycastTarget { get; set; }
+
+    float IFadable.Opacity
+    {
+        get => Color.A;
+        set => Color = Color.WithAlpha(value);
+    }
 
     /// <summary>Colour × tint × the opacity of the fading groups above.</summary>
     internal Color FinalColor(Color color, float alpha) => ColorMath.Fade(ColorMath.Multiply(color, Tint), alpha);

@@ -148,17 +148,16 @@ public sealed class InputField : Selectable
     {
         _repeatKey = Key.None;
         _blinkStart = Time.UnscaledTime;
-        if (!focused)
+        if (focused)
         {
-            return;
+            _caret = Math.Clamp(_caret, 0, _value.Length);
         }
-
-        _caret = Math.Clamp(_caret, 0, _value.Length);
     }
 
     internal void PaintCaret(UiDrawList list, Canvas canvas, float alpha, Rect clip, bool hasClip)
     {
-        if (_text is not { IsActiveAndEnabled: true } || CaretBlinkSeconds > 0f && (Time.UnscaledTime - _blinkStart) % (2f * CaretBlinkSeconds) >= CaretBlinkSeconds)
+        var blinkedOff = CaretBlinkSeconds > 0f && (Time.UnscaledTime - _blinkStart) % (2f * CaretBlinkSeconds) >= CaretBlinkSeconds;
+        if (_text is not { IsActiveAndEnabled: true } || blinkedOff)
         {
             return;
         }

@@ -203,6 +203,31 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_popup_faded_out_by_a_tween_is_no_longer_drawn_and_lets_clicks_through_once_it_stops_blocking()
+    {
+        using var host = new TestHost();
+        var kit = new UiKit(host);
+        var canvas = kit.Canvas();
+        var clicks = new List<string>();
+        UiKit.Button(canvas, "Office button", 0f, 0f, 200f, 200f, clicks);
+        var popup = UiKit.Box(canvas, "Popup", 0f, 0f, 200f, 200f);
+        popup.Owner.AddComponent<Image>();
+        var group = popup.Owner.AddComponent<FadingGroup>();
+        kit.Frame();
+
+        Tweens.Fade(group, 0f, 0.25f).WhenComplete(() => group.BlocksRaycasts = false);
+        host.Advance(0.2);
+        Assert.InRange(group.Alpha, 0.01f, 0.5f);
+        Assert.Equal(2, UiSystem.DrawList.Count);
+        host.Advance(0.1);
+
+        Assert.Equal(0f, group.Alpha);
+        Assert.Single(UiSystem.DrawList.Commands.ToArray());
+        kit.Click(100f, 100f);
+        Assert.Equal(["Office button"], clicks);
+    }
+
+    [Fact]
     public void A_fading_group_multiplies_the_colours_below_it()
     {
         using var host = new TestHost();

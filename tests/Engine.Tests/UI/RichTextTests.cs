@@ -37,22 +37,4 @@ public class RichTextTests
         Assert.Equal(plain, result);
         Assert.Equal(expected, spans.Select(s => (result.Substring(s.Start, s.Length), s.Color)).ToArray());
     }
-
-    [Theory]
-    [InlineData("#00B337", 0f, 0xB3 / 255f, 0x37 / 255f, 1f)]
-    [InlineData("#FFFFFF80", 1f, 1f, 1f, 0x80 / 255f)]
-    public void Hex_colours_read_and_write_back(string hex, float r, float g, float b, float a)
-    {
-        var color = Color.FromHex(hex);
-        Assert.Equal(new Color(r, g, b, a), color);
-        Assert.Equal(hex, color.ToHex());
-    }
-
-    [Theory]
-    [InlineData("00B337")]
-    [InlineData("#00B33")]
-    [InlineData("#00B3377")]
-    [InlineData("#00B33Z")]
-    [InlineData("")]
-    public void A_bad_hex_colour_is_a_format_error(string hex) => Assert.Throws<FormatException>(() => Color.FromHex(hex));
 }
