@@ -23,6 +23,9 @@ public static class EngineLoop
 {
     private static readonly List<(FramePhase Phase, int Order, string Name, Action Run)> Systems = [];
 
+    // What the frame walks: a copy, so a system added during a frame (from a type's first use) cannot break the walk.
+    private static (FramePhase Phase, int Order, string Name, Action Run)[] _running = [];
+
     /// <summary>True while a frame is running; structural changes then wait for the end of the frame.</summary>
     public static bool InFrame { get; private set; }
 
@@ -42,6 +45,7 @@ public static class EngineLoop
 
             Systems.Add((phase, order, name, run));
             Systems.Sort(static (a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase) : a.Order.CompareTo(b.Order));
+            _running = [.. Systems];
         }
     }
 
@@ -90,7 +94,7 @@ public static class EngineLoop
 
     private static void RunSystems(FramePhase phase)
     {
-        foreach (var s in Systems)
+        foreach (var s in _running)
         {
             if (s.Phase != phase)
             {
