@@ -77,7 +77,8 @@ public sealed class AudioClip
             var pcm = new short[_samples.Length];
             for (var i = 0; i < pcm.Length; i++)
             {
-                pcm[i] = (short)Math.Clamp(MathF.Round(_samples[i] * 32767f), -32768f, 32767f);
+                // The same scale as FromPcm16, so 16-bit samples come back unchanged.
+                pcm[i] = (short)Math.Clamp(MathF.Round(_samples[i] * 32768f), -32768f, 32767f);
             }
 
             _pcm16 = pcm;

@@ -80,6 +80,10 @@ public sealed class AudioSource : Component
     protected internal override void OnEnable()
     {
         AudioWorld.Sources.Add(this);
+
+        // A copy of a playing source starts silent: only Play (or play on awake) makes a sound.
+        IsPlaying = false;
+        PlaybackTime = 0f;
         if (PlayOnAwake && Clip != null)
         {
             Play();

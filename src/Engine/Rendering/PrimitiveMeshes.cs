@@ -10,29 +10,15 @@ public static partial class PrimitiveMeshes
 {
     public const int Slices = 8;
 
-    private static readonly Mesh?[] Cache = new Mesh?[Enum.GetValues<Primitive>().Length];
-    private static readonly object Gate = new();
+    // All six together are a few kilobytes: made at once, then read every frame without a lock.
+    private static readonly Mesh[] Cache = [.. Enum.GetValues<Primitive>().Select(BuildShared)];
 
     public static Mesh Get(Primitive shape)
     {
         var index = (int)shape;
-        if ((uint)index >= Cache.Length)
-        {
-            throw new ArgumentOutOfRangeException(nameof(shape), shape, "Not a primitive shape.");
-        }
-
-        lock (Gate)
-        {
-            if (Cache[index] is { } cached)
-            {
-                return cached;
-            }
-
-            var mesh = Build(shape);
-            mesh.MakeReadOnly();
-            Cache[index] = mesh;
-            return mesh;
-        }
+        return (uint)index < Cache.Length
+            ? Cache[index]
+            : throw new ArgumentOutOfRangeException(nameof(shape), shape, "Not a primitive shape.");
     }
 
     /// <summary>A fresh, changeable copy of a primitive's geometry.</summary>
@@ -64,6 +50,13 @@ public static partial class PrimitiveMeshes
         }
 
         return b.ToMesh(shape.ToString());
+    }
+
+    private static Mesh BuildShared(Primitive shape)
+    {
+        var mesh = Build(shape);
+        mesh.MakeReadOnly();
+        return mesh;
     }
 
     private static void AddBox(MeshBuilder b)
