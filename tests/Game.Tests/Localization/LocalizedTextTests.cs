@@ -85,6 +85,23 @@ public sealed class LocalizedTextTests : LocalizationFixture
         Assert.Equal("Привет", text.Value);
     }
 
+    [Fact]
+    public void A_scene_document_sets_the_key_the_arguments_and_the_font()
+    {
+        LocalizationTable.Language = "Russian";
+        var scene = Host.LoadDocumentText("""
+            { "name": "Popup", "buildIndex": 3,
+              "objects": [ { "name": "Feed", "components": [
+                { "type": "Text", "Value": "+0 Profits", "Font": "Arial" },
+                { "type": "LocalizedText", "LocalizationKey": "Income.Profits", "args": [ "75" ] } ] } ] }
+            """);
+        Host.Frames(1);
+
+        var text = scene.Find("Feed")!.GetComponent<Text>()!;
+        Assert.Equal("+75 прибыли", text.Value);
+        Assert.Equal("Cyrillic", text.Font);
+    }
+
     private Text Label(string key, string? font = null, string[]? args = null)
     {
         var o = Host.Create("Label " + key);
