@@ -1,0 +1,71 @@
+using System.Numerics;
+using Deskwork.Engine.UI;
+using Raylib_cs;
+
+namespace Deskwork.Desktop;
+
+/// <summary>Draws the UI's draw list: rounded panels, sprites and text runs, clipped where the UI says.</summary>
+internal sealed class CanvasRenderer(FontSet font, TextureCache textures)
+{
+    public int DrawCalls { get; private set; }
+
+    public void Draw()
+    {
+        DrawCalls = 0;
+        var clipping = false;
+        Rect clip = default;
+        foreach (ref readonly var c in UiSystem.DrawList.Commands)
+        {
+            if (c.HasClip != clipping || (c.HasClip && c.Clip != clip))
+            {
+                if (clipping)
+                {
+                    Raylib.EndScissorMode();
+                }
+
+                clipping = c.HasClip;
+                clip = c.Clip;
+                if (clipping)
+                {
+                    Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+                }
+            }
+
+            var color = Colors.ToRaylib(c.Color);
+            if (c.Kind == UiDrawKind.Text)
+            {
+                if (!string.IsNullOrEmpty(c.Text))
+                {
+                    font.Draw(c.Text, new Vector2(c.Rect.X, c.Rect.Y + ((c.Rect.Height - c.FontSize) * 0.5f)), c.FontSize, color);
+                    DrawCalls++;
+                }
+
+                continue;
+            }
+
+            var rect = new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height);
+            if (c.Sprite != null && textures.Get(c.Sprite) is { } texture)
+            {
+                var source = new Rectangle(c.Uv.X * texture.Width, c.Uv.Y * texture.Height, c.Uv.Width * texture.Width, c.Uv.Height * texture.Height);
+                Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, color);
+            }
+            else if (c.CornerRadius > 0.5f)
+            {
+                var shortSide = MathF.Min(rect.Width, rect.Height);
+                var radius = MathF.Min(c.CornerRadius, shortSide * 0.5f);
+                Raylib.DrawRectangleRounded(rect, shortSide > 0 ? radius * 2f / shortSide : 0f, 6, color);
+            }
+            else
+            {
+                Raylib.DrawRectangleRec(rect, color);
+            }
+
+            DrawCalls++;
+        }
+
+        if (clipping)
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+}

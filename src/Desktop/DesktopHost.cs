@@ -1,0 +1,51 @@
+using Deskwork.Engine;
+
+namespace Deskwork.Desktop;
+
+/// <summary>Start-up of the executable: options, data folder, log, then a window or a headless run.</summary>
+internal static class DesktopHost
+{
+    public static int Main(string[] args)
+    {
+        HostOptions options;
+        try
+        {
+            options = HostOptions.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+
+        if (!options.Headless && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // Opening a window without a display crashes inside the native library, so say it plainly first.
+            Console.Error.WriteLine("deskwork: no display found (DISPLAY is not set). Run it on a desktop, under "
+                + "`xvfb-run -a dotnet run --project src/Desktop`, or pass --headless.");
+            return 3;
+        }
+
+        try
+        {
+            return options.Headless ? HeadlessRun.Run(options) : WindowRun.Run(options);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"deskwork stopped: {e}");
+            return 1;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using System.Globalization;
+
+namespace Deskwork.Desktop;
+
+/// <summary>The command line of <c>deskwork</c>.</summary>
+public sealed class HostOptions
+{
+    public const string Usage = """
+        Usage: deskwork [options]
+
+          --data-dir DIR       keep the save, settings and log in DIR
+                               (default: $XDG_DATA_HOME/deskwork, else ~/.local/share/deskwork)
+          --frames N           quit after N frames
+          --screenshot FILE    save the last frame as a PNG picture
+          --headless           run without a window at a fixed step (600 frames unless --frames says)
+          --bench              draw the office for 600 frames and print the frame times
+          --scene NAME         start in the scene NAME instead of the first one
+          --help               show this text
+        """;
+
+    public int? Frames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public string? DataDir { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public bool Bench { get; private set; }
+
+    public bool Help { get; private set; }
+
+    public string? Scene { get; private set; }
+
+    /// <summary>Reads the arguments; an unknown option or a missing or bad value is a <see cref="FormatException"/>.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var o = new HostOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--help":
+                case "-h":
+                    o.Help = true;
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--bench":
+                    o.Bench = true;
+                    break;
+                case "--frames":
+                    var text = Value(args, ref i, arg);
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                    {
+                        throw new FormatException($"--frames needs a whole number above zero, not '{text}'.");
+                    }
+
+                    o.Frames = frames;
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Value(args, ref i, arg);
+                    break;
+                case "--data-dir":
+                    o.DataDir = Value(args, ref i, arg);
+                    break;
+                case "--scene":
+                    o.Scene = Value(args, ref i, arg);
+                    break;
+                default:
+                    throw new FormatException($"Unknown option '{arg}'.");
+            }
+        }
+
+        return o;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string option)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new FormatException($"{option} needs a value.");
+        }
+
+        return args[++i];
+    }
+}

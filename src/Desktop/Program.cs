@@ -1,0 +1,3 @@
+using Deskwork.Desktop;
+
+return DesktopHost.Main(args);

@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using Deskwork.Engine;
+using Raylib_cs;
+
+namespace Deskwork.Desktop;
+
+/// <summary>The game in a window: read input, run a frame of the world, draw it, until closed or done.</summary>
+internal static class WindowRun
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+
+    public static int Run(HostOptions options)
+    {
+        using var session = GameSession.Start(options);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Width, Height, "Deskwork");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The game window could not be opened.");
+            return 4;
+        }
+
+        // Escape belongs to the game (it closes popups), not to the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (!options.Bench)
+        {
+            Raylib.SetTargetFPS(60);
+        }
+
+        try
+        {
+            using var frame = new FrameDrawer();
+            return options.Bench ? Bench(frame) : Play(options, frame);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Play(HostOptions options, FrameDrawer drawer)
+    {
+        var input = new InputFrame();
+        var last = Stopwatch.GetTimestamp();
+        var frames = 0;
+        while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+        {
+            var now = Stopwatch.GetTimestamp();
+
+            // A long stall (a dragged window, a debugger) must not fast-forward the office by minutes.
+            var delta = Math.Min(Stopwatch.GetElapsedTime(last, now).TotalSeconds, 0.25);
+            last = now;
+
+            InputReader.Read(input);
+            Input.Feed(input);
+            Application.SetFocus(input.HasFocus);
+            Application.SetPaused(Raylib.IsWindowMinimized());
+            EngineLoop.Tick(delta);
+
+            frames++;
+            var lastFrame = options.Frames is { } n && frames >= n;
+            drawer.Draw(options.ScreenshotPath is { } path && lastFrame ? path : null);
+            if (lastFrame)
+            {
+                break;
+            }
+        }
+
+        Application.Quit();
+        return 0;
+    }
+
+    private static int Bench(FrameDrawer drawer)
+    {
+        const int Warmup = 60;
+        const int Count = 600;
+        var input = new InputFrame();
+        var samples = new double[Count];
+        for (var i = -Warmup; i < Count; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            InputReader.Read(input);
+            Input.Feed(input);
+            EngineLoop.Tick(1.0 / 60.0);
+            drawer.Draw(null);
+            if (i >= 0)
+            {
+                samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+        }
+
+        Array.Sort(samples);
+        var median = samples[Count / 2];
+        var p99 = samples[(int)(Count * 0.99)];
+        Console.WriteLine(FormattableString.Invariant(
+            $"deskwork --bench: {Count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: median {median:F2} ms, p99 {p99:F2} ms, {drawer.Stats.Triangles} triangles, {drawer.Stats.DrawCalls} draw calls"));
+        return 0;
+    }
+}
