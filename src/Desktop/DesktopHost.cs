@@ -5,7 +5,7 @@ namespace Deskwork.Desktop;
 /// <summary>Start-up of the executable: options, data folder, log, then a window or a headless run.</summary>
 internal static class DesktopHost
 {
-    public static int Main(string[] args)
+    public static int Run(string[] args)
     {
         HostOptions options;
         try

@@ -37,7 +37,7 @@ internal sealed unsafe class FontSet : IDisposable
             var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
             {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
                 FixBlankAdvances(font);
                 return new FontSet(font, owned: true, isFallback: false);
             }

@@ -18,6 +18,7 @@ internal sealed class GameSession : IDisposable
 
         // A store that cannot be opened stops the game: starting on an empty one would lose the player's progress.
         Stores.Open(folder);
+        ServiceSettings.Current = ServiceSettings.Load(folder);
         MainThread.Claim();
         GameBoot.RegisterScenes();
         if (options.Scene != null)

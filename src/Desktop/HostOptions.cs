@@ -14,6 +14,10 @@ public sealed class HostOptions
           --screenshot FILE    save the last frame as a PNG picture
           --headless           run without a window at a fixed step (600 frames unless --frames says)
           --bench              draw the office for 600 frames and print the frame times
+          --dump-primitives FILE   with --bench: write the camera and every drawn primitive as JSON
+                               (the input of bench/RaylibBare)
+          --overlay            start with the developer overlay on (F3 switches it)
+          --font-check         open the window, measure test lines with the loaded font, print the results
           --scene NAME         start in the scene NAME instead of the first one
           --help               show this text
         """;
@@ -31,6 +35,12 @@ public sealed class HostOptions
     public bool Help { get; private set; }
 
     public string? Scene { get; private set; }
+
+    public string? DumpPrimitivesPath { get; private set; }
+
+    public bool Overlay { get; private set; }
+
+    public bool FontCheck { get; private set; }
 
     /// <summary>Reads the arguments; an unknown option or a missing or bad value is a <see cref="FormatException"/>.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -51,6 +61,15 @@ public sealed class HostOptions
                     break;
                 case "--bench":
                     o.Bench = true;
+                    break;
+                case "--overlay":
+                    o.Overlay = true;
+                    break;
+                case "--font-check":
+                    o.FontCheck = true;
+                    break;
+                case "--dump-primitives":
+                    o.DumpPrimitivesPath = Value(args, ref i, arg);
                     break;
                 case "--frames":
                     var text = Value(args, ref i, arg);
@@ -73,6 +92,16 @@ public sealed class HostOptions
                 default:
                     throw new FormatException($"Unknown option '{arg}'.");
             }
+        }
+
+        if (o.DumpPrimitivesPath != null && !o.Bench)
+        {
+            throw new FormatException("--dump-primitives goes with --bench.");
+        }
+
+        if (o.Headless && (o.Bench || o.FontCheck || o.ScreenshotPath != null))
+        {
+            throw new FormatException("--headless draws nothing, so it cannot go with --bench, --font-check or --screenshot.");
         }
 
         return o;

@@ -1,3 +1,3 @@
 using Deskwork.Desktop;
 
-return DesktopHost.Main(args);
+return DesktopHost.Run(args);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Deskwork.Engine;
 using Raylib_cs;
 
@@ -31,8 +32,14 @@ internal static class WindowRun
 
         try
         {
-            using var frame = new FrameDrawer();
-            return options.Bench ? Bench(frame) : Play(options, frame);
+            using var drawer = new FrameDrawer(options.Overlay);
+            if (options.FontCheck)
+            {
+                return FontCheck.Run(drawer.Font, Console.Out);
+            }
+
+            using var audio = options.Bench ? null : AudioHost.Open();
+            return options.Bench ? Bench(options, drawer) : Play(options, drawer, audio!);
         }
         finally
         {
@@ -40,7 +47,7 @@ internal static class WindowRun
         }
     }
 
-    private static int Play(HostOptions options, FrameDrawer drawer)
+    private static int Play(HostOptions options, FrameDrawer drawer, AudioHost audio)
     {
         var input = new InputFrame();
         var last = Stopwatch.GetTimestamp();
@@ -58,6 +65,7 @@ internal static class WindowRun
             Application.SetFocus(input.HasFocus);
             Application.SetPaused(Raylib.IsWindowMinimized());
             EngineLoop.Tick(delta);
+            audio.Update();
 
             frames++;
             var lastFrame = options.Frames is { } n && frames >= n;
@@ -72,7 +80,7 @@ internal static class WindowRun
         return 0;
     }
 
-    private static int Bench(FrameDrawer drawer)
+    private static int Bench(HostOptions options, FrameDrawer drawer)
     {
         const int Warmup = 60;
         const int Count = 600;
@@ -80,6 +88,11 @@ internal static class WindowRun
         var samples = new double[Count];
         for (var i = -Warmup; i < Count; i++)
         {
+            if (i == 0 && options.DumpPrimitivesPath is { } dump)
+            {
+                PrimitiveDump.Write(dump, RenderWorld.Frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
+
             var start = Stopwatch.GetTimestamp();
             InputReader.Read(input);
             Input.Feed(input);
@@ -94,8 +107,9 @@ internal static class WindowRun
         Array.Sort(samples);
         var median = samples[Count / 2];
         var p99 = samples[(int)(Count * 0.99)];
-        Console.WriteLine(FormattableString.Invariant(
-            $"deskwork --bench: {Count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: median {median:F2} ms, p99 {p99:F2} ms, {drawer.Stats.Triangles} triangles, {drawer.Stats.DrawCalls} draw calls"));
+        var stats = drawer.Stats;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"deskwork --bench: {Count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: median {median:F2} ms, p99 {p99:F2} ms, {stats.Triangles} triangles, {stats.DrawCalls} draw calls, {RenderWorld.Renderers.Count} renderers"));
         return 0;
     }
 }

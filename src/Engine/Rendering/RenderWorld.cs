@@ -71,6 +71,8 @@ public static partial class RenderWorld
 
     private static Color DefaultAmbient => new(0.35f, 0.35f, 0.4f);
 
+    internal static void ResetAmbient() => Ambient = DefaultAmbient;
+
     internal static void Register<T>(ComponentList<T> list, T item)
         where T : Component
     {

@@ -19,6 +19,7 @@ public static class DocumentValues
             var c = ReadColor(e);
             return new Color(c.X, c.Y, c.Z, c.W);
         },
+        [typeof(Material)] = SharedMaterials.Read,
     };
 
     public static void Register<T>(Func<JsonElement, T> read)

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Deskwork.Engine;
+using Raylib_cs;
+
+namespace Deskwork.Desktop;
+
+/// <summary>
+/// The developer overlay, switched with F3: frame time, frames per second, draw calls, object count. Frame
+/// times are the real time between drawn frames, averaged over half a second so the numbers can be read.
+/// </summary>
+internal sealed class DeveloperOverlay(FontSet font)
+{
+    private const double Window = 0.5;
+
+    private long _last = Stopwatch.GetTimestamp();
+    private double _sum;
+    private int _count;
+    private double _shownMs;
+    private int _objects;
+    private string _text = string.Empty;
+
+    public bool Visible { get; set; }
+
+    /// <summary>Counts the frame that just ended; switches on F3.</summary>
+    public void Tick()
+    {
+        if (Input.GetKeyDown(Key.F3))
+        {
+            Visible = !Visible;
+        }
+
+        var now = Stopwatch.GetTimestamp();
+        _sum += Stopwatch.GetElapsedTime(_last, now).TotalSeconds;
+        _last = now;
+        _count++;
+        if (_sum >= Window || _shownMs == 0)
+        {
+            _shownMs = _sum * 1000.0 / _count;
+            _sum = 0;
+            _count = 0;
+            if (Visible)
+            {
+                _objects = CountObjects();
+            }
+        }
+    }
+
+    public void Draw(FrameStats stats)
+    {
+        if (!Visible)
+        {
+            return;
+        }
+
+        if (_objects == 0)
+        {
+            _objects = CountObjects();
+        }
+
+        var fps = _shownMs > 0 ? 1000.0 / _shownMs : 0;
+        _text = string.Create(CultureInfo.InvariantCulture,
+            $"frame {_shownMs:F1} ms   {fps:F0} fps\ndraw calls {stats.DrawCalls}   triangles {stats.Triangles:N0}\nobjects {_objects}   UI commands {stats.UiCommands}");
+        const float Size = 18f;
+        var lines = _text.Split('\n');
+        var width = 0f;
+        foreach (var line in lines)
+        {
+            width = MathF.Max(width, font.Measure(line, Size).X);
+        }
+
+        var box = new Rectangle(8, 8, width + 20, (lines.Length * (Size + 4)) + 14);
+        Raylib.DrawRectangleRounded(box, 0.15f, 6, new Raylib_cs.Color(12, 16, 24, 200));
+        for (var i = 0; i < lines.Length; i++)
+        {
+            font.Draw(lines[i], new Vector2(box.X + 10, box.Y + 8 + (i * (Size + 4))), Size, new Raylib_cs.Color(190, 255, 170, 255));
+        }
+    }
+
+    private static int CountObjects()
+    {
+        var count = 0;
+        foreach (var scene in SceneManager.LoadedScenes)
+        {
+            count += scene.AllObjects().Count();
+        }
+
+        return count;
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Deskwork.Engine;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Deskwork.Desktop;
+
+/// <summary>
+/// The office's GLSL 330 shader in two builds, one per model matrix source (a uniform, or a per-instance
+/// attribute for instanced groups): texture × colour × vertex colour × tint, times the glow, lit by the ambient
+/// term plus a Lambert term per light unless the material is unlit.
+/// </summary>
+internal sealed unsafe class SceneShader : IDisposable
+{
+    public const int MaxLights = 4;
+
+    private readonly int _baseColor;
+    private readonly int _tint;
+    private readonly int _glow;
+    private readonly int _unlit;
+    private readonly int _ambient;
+    private readonly int _lightCount;
+    private readonly int _lightVector;
+    private readonly int _lightColor;
+
+    private SceneShader(Shader shader)
+    {
+        Shader = shader;
+        _baseColor = Raylib.GetShaderLocation(shader, "baseColor");
+        _tint = Raylib.GetShaderLocation(shader, "tint");
+        _glow = Raylib.GetShaderLocation(shader, "glow");
+        _unlit = Raylib.GetShaderLocation(shader, "unlit");
+        _ambient = Raylib.GetShaderLocation(shader, "ambient");
+        _lightCount = Raylib.GetShaderLocation(shader, "lightCount");
+        _lightVector = Raylib.GetShaderLocation(shader, "lightVector");
+        _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        Material = material;
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>A Raylib material carrying this shader; its albedo texture is set per draw (the maps are shared memory).</summary>
+    public RlMaterial Material { get; }
+
+    public static SceneShader Load(bool instanced)
+    {
+        var shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertex : PlainVertex, Fragment);
+        if (!Raylib.IsShaderValid(shader))
+        {
+            throw new InvalidOperationException($"The {(instanced ? "instanced " : string.Empty)}office shader did not compile; see the log above.");
+        }
+
+        if (instanced)
+        {
+            // Raylib 5.5 sends instance matrices to the attribute at the model-matrix location.
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        }
+
+        return new SceneShader(shader);
+    }
+
+    /// <summary>The lights of the frame, set once before the meshes are drawn.</summary>
+    public void SetLights(Vector3 ambient, ReadOnlySpan<Vector4> vectors, ReadOnlySpan<Vector4> colors)
+    {
+        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _lightCount, vectors.Length, ShaderUniformDataType.Int);
+        if (vectors.Length > 0)
+        {
+            fixed (Vector4* v = vectors)
+            fixed (Vector4* c = colors)
+            {
+                Raylib.SetShaderValueV(Shader, _lightVector, v, ShaderUniformDataType.Vec4, vectors.Length);
+                Raylib.SetShaderValueV(Shader, _lightColor, c, ShaderUniformDataType.Vec4, colors.Length);
+            }
+        }
+    }
+
+    /// <summary>The material's values for the next draw.</summary>
+    public void SetSurface(Engine.Material material, Texture2D texture)
+    {
+        var c = material.Color;
+        Raylib.SetShaderValue(Shader, _baseColor, new Vector4(c.R, c.G, c.B, c.A * material.Opacity), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _tint, RaylibSpace.Floats(material.Tint), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _glow, material.Glow, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _unlit, material.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+    }
+
+    /// <summary>Unlit flat colour for glyphs and other host-made surfaces.</summary>
+    public void SetFlat(Vector4 color, Texture2D texture)
+    {
+        Raylib.SetShaderValue(Shader, _baseColor, color, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _tint, Vector4.One, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _glow, 1f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _unlit, 1, ShaderUniformDataType.Int);
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+    }
+
+    public void Dispose()
+    {
+        // The material's shader is ours; unloading the shader alone leaves the default maps alone.
+        Raylib.UnloadShader(Shader);
+    }
+
+    private const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            // Boxes and round shapes keep their normals' directions under any scale along their own axes.
+            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 baseColor;
+        uniform vec4 tint;
+        uniform float glow;
+        uniform int unlit;
+        uniform vec3 ambient;
+        uniform int lightCount;
+        uniform vec4 lightVector[4];
+        uniform vec4 lightColor[4];
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * baseColor * fragColor * tint;
+            vec3 rgb = c.rgb * glow;
+            if (unlit == 0)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                vec3 light = ambient;
+                for (int i = 0; i < lightCount; i++)
+                {
+                    vec3 toLight;
+                    float reach = 1.0;
+                    if (lightVector[i].w < 0.5)
+                    {
+                        toLight = -lightVector[i].xyz;
+                    }
+                    else
+                    {
+                        vec3 d = lightVector[i].xyz - fragPosition;
+                        float dist = length(d);
+                        toLight = d / max(dist, 1e-4);
+                        reach = clamp(1.0 - dist / lightColor[i].a, 0.0, 1.0);
+                        reach *= reach;
+                    }
+                    light += lightColor[i].rgb * max(dot(n, toLight), 0.0) * reach;
+                }
+                rgb *= light;
+            }
+            finalColor = vec4(rgb, c.a);
+        }
+        """;
+}
