@@ -9,7 +9,7 @@ using Raylib_cs;
 // with Raylib's own meshes and default material, for 600 frames, and prints the frame times.
 if (args.Length < 1 || !File.Exists(args[0]))
 {
-    Console.Error.WriteLine("usage: raylib-bare PRIMITIVES.json   (write it with: deskwork --bench --dump-primitives FILE)");
+    Console.Error.WriteLine("usage: raylib-bare PRIMITIVES.json [SCREENSHOT.png]   (write the list with: deskwork --bench --dump-primitives FILE)");
     return 2;
 }
 
@@ -23,6 +23,10 @@ using var doc = JsonDocument.Parse(File.ReadAllText(args[0]));
 var root = doc.RootElement;
 var cam = root.GetProperty("camera");
 var camera = new Camera3D(Vec(cam.GetProperty("position")), Vec(cam.GetProperty("target")), Vec(cam.GetProperty("up")), cam.GetProperty("fovy").GetSingle(), CameraProjection.Perspective);
+// The game's own view and projection, when the list has them: a look-at camera is right-handed and would show
+// the office mirrored (the same cost, but not the same picture).
+Matrix4x4? view = cam.TryGetProperty("view", out var v) ? Mat(v) : null;
+Matrix4x4? projection = cam.TryGetProperty("projection", out var p) ? Mat(p) : null;
 var width = root.TryGetProperty("width", out var w) ? w.GetInt32() : 1280;
 var height = root.TryGetProperty("height", out var h) ? h.GetInt32() : 720;
 
@@ -47,8 +51,7 @@ foreach (var item in root.GetProperty("items").EnumerateArray())
         mesh = meshes["Box"];
     }
 
-    var m = item.GetProperty("matrix").EnumerateArray().Select(e => e.GetSingle()).ToArray();
-    var matrix = new Matrix4x4(m[0], m[1], m[2], m[3], m[4], m[5], m[6], m[7], m[8], m[9], m[10], m[11], m[12], m[13], m[14], m[15]);
+    var matrix = Mat(item.GetProperty("matrix"));
     var c = item.GetProperty("color").EnumerateArray().Select(e => e.GetSingle()).ToArray();
     var color = new Color((byte)(c[0] * 255), (byte)(c[1] * 255), (byte)(c[2] * 255), (byte)(c[3] * 255));
     items.Add((mesh, matrix, color, c[3] < 1f));
@@ -63,6 +66,12 @@ for (var i = -Warmup; i < Count; i++)
     Raylib.BeginDrawing();
     Raylib.ClearBackground(new Color(40, 44, 52, 255));
     Raylib.BeginMode3D(camera);
+    if (view is { } viewMatrix && projection is { } projectionMatrix)
+    {
+        Rlgl.SetMatrixProjection(projectionMatrix);
+        Rlgl.SetMatrixModelView(viewMatrix);
+    }
+
     foreach (var (mesh, matrix, color, _) in items)
     {
         SetColor(ref material, color);
@@ -70,6 +79,14 @@ for (var i = -Warmup; i < Count; i++)
     }
 
     Raylib.EndMode3D();
+    if (i == Count - 1 && args.Length > 1)
+    {
+        // A look at the last frame, to see that it draws what the game draws.
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, Path.GetFullPath(args[1]));
+        Raylib.UnloadImage(image);
+    }
+
     Raylib.EndDrawing();
     if (i >= 0)
     {
@@ -87,6 +104,12 @@ static Vector3 Vec(JsonElement e)
 {
     var a = e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
     return new Vector3(a[0], a[1], a[2]);
+}
+
+static Matrix4x4 Mat(JsonElement e)
+{
+    var m = e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+    return new Matrix4x4(m[0], m[1], m[2], m[3], m[4], m[5], m[6], m[7], m[8], m[9], m[10], m[11], m[12], m[13], m[14], m[15]);
 }
 
 static unsafe void SetColor(ref Material material, Color color) => material.Maps[(int)MaterialMapIndex.Albedo].Color = color;

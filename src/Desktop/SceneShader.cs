@@ -19,6 +19,7 @@ internal sealed unsafe class SceneShader : IDisposable
     private readonly int _tint;
     private readonly int _glow;
     private readonly int _unlit;
+    private readonly int _twoSided;
     private readonly int _ambient;
     private readonly int _lightCount;
     private readonly int _lightVector;
@@ -31,6 +32,7 @@ internal sealed unsafe class SceneShader : IDisposable
         _tint = Raylib.GetShaderLocation(shader, "tint");
         _glow = Raylib.GetShaderLocation(shader, "glow");
         _unlit = Raylib.GetShaderLocation(shader, "unlit");
+        _twoSided = Raylib.GetShaderLocation(shader, "twoSided");
         _ambient = Raylib.GetShaderLocation(shader, "ambient");
         _lightCount = Raylib.GetShaderLocation(shader, "lightCount");
         _lightVector = Raylib.GetShaderLocation(shader, "lightVector");
@@ -86,6 +88,7 @@ internal sealed unsafe class SceneShader : IDisposable
         Raylib.SetShaderValue(Shader, _tint, RaylibSpace.Floats(material.Tint), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _glow, material.Glow, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _unlit, material.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _twoSided, material.DoubleSided ? 1 : 0, ShaderUniformDataType.Int);
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
     }
@@ -107,6 +110,43 @@ internal sealed unsafe class SceneShader : IDisposable
         Raylib.UnloadShader(Shader);
     }
 
+    // Lighting is worked out per vertex: the office's faces are flat, so it looks the same as per pixel, and under
+    // software GL the pixel work is what a frame of few triangles costs.
+    private const string Lighting = """
+        uniform int unlit;
+        uniform int twoSided;
+        uniform vec3 ambient;
+        uniform int lightCount;
+        uniform vec4 lightVector[4];
+        uniform vec4 lightColor[4];
+        vec3 shade(vec3 position, vec3 normal)
+        {
+            if (unlit != 0) return vec3(1.0);
+            vec3 light = ambient;
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 toLight;
+                float reach = 1.0;
+                if (lightVector[i].w < 0.5)
+                {
+                    toLight = -lightVector[i].xyz;
+                }
+                else
+                {
+                    vec3 d = lightVector[i].xyz - position;
+                    float dist = length(d);
+                    toLight = d / max(dist, 1e-4);
+                    reach = clamp(1.0 - dist / lightColor[i].a, 0.0, 1.0);
+                    reach *= reach;
+                }
+                float facing = dot(normal, toLight);
+                if (twoSided != 0) facing = abs(facing);
+                light += lightColor[i].rgb * max(facing, 0.0) * reach;
+            }
+            return light;
+        }
+        """;
+
     private const string PlainVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -116,16 +156,17 @@ internal sealed unsafe class SceneShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragLight;
+        """ + Lighting + """
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragLight = shade(position, normal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -138,68 +179,36 @@ internal sealed unsafe class SceneShader : IDisposable
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragLight;
+        """ + Lighting + """
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
+            // Boxes and round shapes keep their normals' directions under any scale along their own axes.
+            vec3 normal = normalize(mat3(instanceTransform) * vertexNormal);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            // Boxes and round shapes keep their normals' directions under any scale along their own axes.
-            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            fragLight = shade(world.xyz, normal);
             gl_Position = mvp * world;
         }
         """;
 
     private const string Fragment = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 baseColor;
         uniform vec4 tint;
         uniform float glow;
-        uniform int unlit;
-        uniform vec3 ambient;
-        uniform int lightCount;
-        uniform vec4 lightVector[4];
-        uniform vec4 lightColor[4];
         out vec4 finalColor;
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord) * baseColor * fragColor * tint;
-            vec3 rgb = c.rgb * glow;
-            if (unlit == 0)
-            {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 light = ambient;
-                for (int i = 0; i < lightCount; i++)
-                {
-                    vec3 toLight;
-                    float reach = 1.0;
-                    if (lightVector[i].w < 0.5)
-                    {
-                        toLight = -lightVector[i].xyz;
-                    }
-                    else
-                    {
-                        vec3 d = lightVector[i].xyz - fragPosition;
-                        float dist = length(d);
-                        toLight = d / max(dist, 1e-4);
-                        reach = clamp(1.0 - dist / lightColor[i].a, 0.0, 1.0);
-                        reach *= reach;
-                    }
-                    light += lightColor[i].rgb * max(dot(n, toLight), 0.0) * reach;
-                }
-                rgb *= light;
-            }
-            finalColor = vec4(rgb, c.a);
+            finalColor = vec4(c.rgb * glow * fragLight, c.a);
         }
         """;
 }

@@ -86,6 +86,7 @@ internal static class WindowRun
         const int Count = 600;
         var input = new InputFrame();
         var samples = new double[Count];
+        var updates = new double[Count];
         for (var i = -Warmup; i < Count; i++)
         {
             if (i == 0 && options.DumpPrimitivesPath is { } dump)
@@ -97,19 +98,22 @@ internal static class WindowRun
             InputReader.Read(input);
             Input.Feed(input);
             EngineLoop.Tick(1.0 / 60.0);
+            var ticked = Stopwatch.GetTimestamp();
             drawer.Draw(null);
             if (i >= 0)
             {
                 samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                updates[i] = Stopwatch.GetElapsedTime(start, ticked).TotalMilliseconds;
             }
         }
 
         Array.Sort(samples);
-        var median = samples[Count / 2];
-        var p99 = samples[(int)(Count * 0.99)];
+        Array.Sort(updates);
         var stats = drawer.Stats;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"deskwork --bench: {Count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: median {median:F2} ms, p99 {p99:F2} ms, {stats.Triangles} triangles, {stats.DrawCalls} draw calls, {RenderWorld.Renderers.Count} renderers"));
+            $"deskwork --bench: {Count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: median {samples[Count / 2]:F2} ms, p99 {samples[(int)(Count * 0.99)]:F2} ms, {stats.Triangles} triangles, {stats.DrawCalls} draw calls, {RenderWorld.Renderers.Count} renderers"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"deskwork --bench: the game's update alone (input and engine frame): median {updates[Count / 2]:F3} ms, p99 {updates[(int)(Count * 0.99)]:F3} ms"));
         return 0;
     }
 }

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Deskwork.Desktop.Tests;
+
+/// <summary>
+/// Starts the built game as a player would: on the display when there is one, else inside a virtual X server
+/// (<c>xvfb-run</c>) when that is installed. <see cref="SkipReason"/> says why a window cannot be had here.
+/// </summary>
+public static class GameProcess
+{
+    public static readonly string Executable = typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Single(a => a.Key == "GameExecutable").Value!;
+
+    private static readonly string? XvfbRun = FindOnPath("xvfb-run");
+
+    /// <summary>Null when the game can open a window here; otherwise why it cannot.</summary>
+    public static string? SkipReason =>
+        HasDisplay || XvfbRun != null
+            ? null
+            : "There is no display (DISPLAY is not set) and xvfb-run is not installed; install xvfb and xauth (.ci/run does) to run the window tests.";
+
+    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>Runs the game in a window with <paramref name="args"/> and waits for it to end.</summary>
+    public static Result RunWindowed(params string[] args)
+    {
+        if (SkipReason is { } reason)
+        {
+            throw new InvalidOperationException(reason);
+        }
+
+        return HasDisplay
+            ? Run(Dotnet, [Executable, .. args])
+            : Run(XvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", Dotnet, Executable, .. args]);
+    }
+
+    /// <summary>Runs the game without asking for a display; <paramref name="withoutDisplay"/> also hides any there is.</summary>
+    public static Result RunPlain(bool withoutDisplay, params string[] args) =>
+        Run(Dotnet, [Executable, .. args], withoutDisplay);
+
+    private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    private static Result Run(string program, string[] args, bool withoutDisplay = false)
+    {
+        if (!File.Exists(Executable))
+        {
+            throw new FileNotFoundException($"The game was not built at '{Executable}'.");
+        }
+
+        var start = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not end within two minutes: {program} {string.Join(' ', args)}");
+        }
+
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
+    }
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Select(folder => Path.Combine(folder, name))
+            .FirstOrDefault(File.Exists);
+
+    public sealed record Result(int ExitCode, string Output, string Error)
+    {
+        public override string ToString() => $"exit code {ExitCode}\n--- output ---\n{Output}\n--- errors ---\n{Error}";
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Deskwork.Engine;
+using Deskwork.Engine.Testing;
+
+namespace Deskwork.Desktop.Tests;
+
+/// <summary>The real game in a real window: it runs, draws the office, and the picture agrees with picking.</summary>
+public sealed class OfficeWindowTests(OfficeRun run) : IClassFixture<OfficeRun>
+{
+    [SkippableFact]
+    public void The_game_runs_120_frames_and_saves_a_picture_that_is_not_blank()
+    {
+        Skip.If(GameProcess.SkipReason != null, GameProcess.SkipReason);
+        Assert.True(run.Result!.ExitCode == 0, run.Result.ToString());
+        var picture = run.Picture ?? throw new Xunit.Sdk.XunitException($"no screenshot was written\n{run.Result}");
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < picture.Height; y += 2)
+        {
+            for (var x = 0; x < picture.Width; x += 2)
+            {
+                colours.Add(picture[x, y]);
+            }
+        }
+
+        Assert.True(colours.Count >= 200, $"only {colours.Count} distinct colours: the picture is close to blank");
+    }
+
+    [SkippableFact]
+    public void Every_room_floor_colour_covers_part_of_the_picture()
+    {
+        Skip.If(GameProcess.SkipReason != null, GameProcess.SkipReason);
+        var picture = run.Picture ?? throw new Xunit.Sdk.XunitException($"no screenshot\n{run.Result}");
+        foreach (var (room, _, floor) in OfficeFloors.Read())
+        {
+            var count = 0;
+            for (var y = 0; y < picture.Height; y += 2)
+            {
+                for (var x = 0; x < picture.Width; x += 2)
+                {
+                    count += OfficeFloors.Shows(picture[x, y], floor) ? 1 : 0;
+                }
+            }
+
+            // A room's floor is tens of thousands of pixels; a quarter-sampled thousand means it is there.
+            Assert.True(count > 1000, $"the {room} floor colour {floor.ToHex()} shows on only {count} sampled pixels");
+        }
+    }
+
+    [SkippableFact]
+    public void Each_room_is_drawn_where_the_camera_puts_it_and_a_tap_there_picks_it()
+    {
+        Skip.If(GameProcess.SkipReason != null, GameProcess.SkipReason);
+        var picture = run.Picture ?? throw new Xunit.Sdk.XunitException($"no screenshot\n{run.Result}");
+        using var host = new TestHost();
+        host.LoadDocument(OfficeFloors.Document);
+        host.Frames(2);
+        var camera = Camera.Main!;
+        var screen = new Vector2(picture.Width, picture.Height);
+        foreach (var (room, position, floor) in OfficeFloors.Read())
+        {
+            // Off the name in the middle and clear of the partitions round the edges.
+            var point = position + new Vector3(2f, 0f, -2f);
+            var p = camera.WorldToScreenPoint(point, screen);
+            var (x, y) = ((int)p.X, (int)p.Y);
+            Assert.InRange(x, 2, picture.Width - 3);
+            Assert.InRange(y, 2, picture.Height - 3);
+            var matching = 0;
+            for (var dy = -2; dy <= 2; dy++)
+            {
+                for (var dx = -2; dx <= 2; dx++)
+                {
+                    matching += OfficeFloors.Shows(picture[x + dx, y + dy], floor) ? 1 : 0;
+                }
+            }
+
+            Assert.True(matching >= 20, $"at ({x}, {y}), where the camera puts the {room} floor, the picture shows {picture[x, y]}, not {floor.ToHex()}");
+
+            Assert.True(Physics.Raycast(camera.ScreenPointToRay(new Vector2(x, y), screen), out var hit), $"a tap at ({x}, {y}) hits nothing");
+            Assert.Equal(room, hit.Collider.Owner.Parent?.Name);
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Deskwork.Engine;
+using Deskwork.Engine.Testing;
+
+namespace Deskwork.Game.Tests.Office;
+
+/// <summary>The office document, loaded headless through the game's scene list.</summary>
+public sealed class OfficeSceneTests
+{
+    private static readonly string[] RoomNames = ["Reception", "Kitchen", "Recreation", "Designers", "Web Developers", "Storage"];
+
+    [Fact]
+    public void The_office_has_six_named_rooms_under_the_corner_camera_with_its_static_geometry_merged_per_material()
+    {
+        using var host = new TestHost();
+        GameBoot.RegisterScenes();
+        SceneManager.LoadScene("Office");
+        host.Frames(2);
+        var scene = SceneManager.ActiveScene;
+
+        var rooms = scene.Find("Rooms")!.Children;
+        Assert.Equal(RoomNames, rooms.Select(r => r.Name));
+        foreach (var room in rooms)
+        {
+            Assert.Equal(room.Name, room.GetComponentInChildren<TextMesh>()!.Text);
+            Assert.NotNull(room.GetComponentInChildren<BoxCollider>());
+        }
+
+        Assert.Equal(6, rooms.Select(r => r.Find("Floor")!.GetComponent<MeshRenderer>()!.Material).Distinct().Count());
+        var camera = Camera.Main!;
+        Assert.Equal(new Vector3(40, 135, 0), Rotation3.ToEuler(camera.Transform.Rotation), new Near(1e-3f));
+        Assert.Single(RenderWorld.Lights);
+
+        // Everything in the office stands still, so it is drawn as one merged mesh per material.
+        Assert.All(RenderWorld.Renderers, r => Assert.True(r.IsStatic, r.Owner.Path));
+        var materials = RenderWorld.Renderers.Select(r => r.Material).Distinct().Count();
+        Assert.Equal(materials, RenderWorld.StaticBatches.Count);
+        Assert.True(RenderWorld.Renderers.Count > 3 * materials);
+    }
+
+    [Fact]
+    public void A_tap_on_the_middle_of_each_room_picks_that_rooms_floor()
+    {
+        using var host = new TestHost();
+        host.LoadDocument("scenes/Office.scene.json");
+        host.Frames(1);
+        var camera = Camera.Main!;
+        foreach (var room in host.Scene.Find("Rooms")!.Children)
+        {
+            var pixel = camera.WorldToScreenPoint(room.Transform.Position + new Vector3(1.5f, 0, -1.5f));
+            Assert.InRange(pixel.X, 0, 1280);
+            Assert.InRange(pixel.Y, 0, 720);
+
+            Assert.True(Physics.Raycast(camera.ScreenPointToRay(new Vector2(pixel.X, pixel.Y)), out var hit), room.Name);
+            Assert.Same(room.Find("Floor"), hit.Collider.Owner);
+        }
+    }
+
+    private sealed class Near(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
