@@ -27,12 +27,28 @@ internal sealed unsafe class AudioHost : IDisposable
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady())
         {
+            Log.Line("Sound plays through the default sound device.");
             return new AudioHost(true);
         }
 
         Log.Line("No sound device could be opened; the game runs silent.");
         return new AudioHost(false);
     }
+
+    /// <summary>Clips made into sounds so far.</summary>
+    public int ClipCount => _clips.Count;
+
+    /// <summary>Times a source's clip was started from its beginning.</summary>
+    public int SourceStarts { get; private set; }
+
+    /// <summary>Times a looping source's clip ran out and was started again.</summary>
+    public int LoopRestarts { get; private set; }
+
+    /// <summary>One-shots handed to the device.</summary>
+    public int OneShotStarts { get; private set; }
+
+    /// <summary>Whether the sound of <paramref name="source"/> is playing now.</summary>
+    public bool IsPlaying(AudioSource source) => _sources.TryGetValue(source, out var voice) && Raylib.IsSoundPlaying(voice.Sound);
 
     /// <summary>Follows the sources and plays the queued one-shots; after the engine's frame.</summary>
     public void Update()
@@ -136,11 +152,13 @@ internal sealed unsafe class AudioHost : IDisposable
         {
             voice.PlayVersion = source.PlayVersion;
             Raylib.PlaySound(voice.Sound);
+            SourceStarts++;
         }
         else if (source.Loop && !Raylib.IsSoundPlaying(voice.Sound))
         {
             // Raylib sounds do not loop by themselves: start the clip again when it ran out.
             Raylib.PlaySound(voice.Sound);
+            LoopRestarts++;
         }
     }
 
@@ -181,6 +199,7 @@ internal sealed unsafe class AudioHost : IDisposable
         Raylib.SetSoundVolume(free.Value, shot.EffectiveVolume);
         Raylib.SetSoundPitch(free.Value, shot.Pitch);
         Raylib.PlaySound(free.Value);
+        OneShotStarts++;
     }
 
     private Sound SoundOf(AudioClip clip)

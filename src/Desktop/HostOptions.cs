@@ -14,10 +14,12 @@ public sealed class HostOptions
           --screenshot FILE    save the last frame as a PNG picture
           --headless           run without a window at a fixed step (600 frames unless --frames says)
           --bench              draw the office for 600 frames and print the frame times
-          --dump-primitives FILE   with --bench: write the camera and every drawn primitive as JSON
-                               (the input of bench/RaylibBare)
+          --dump-primitives FILE
+                               with --bench: write the camera and every drawn primitive as JSON
+                               (what bench/RaylibBare draws as the yardstick)
           --overlay            start with the developer overlay on (F3 switches it)
-          --font-check         open the window, measure test lines with the loaded font, print the results
+          --font-check         measure test lines with the loaded font and print the results
+          --sound-check        play the generated clips on the sound device a moment and print the results
           --scene NAME         start in the scene NAME instead of the first one
           --help               show this text
         """;
@@ -41,6 +43,8 @@ public sealed class HostOptions
     public bool Overlay { get; private set; }
 
     public bool FontCheck { get; private set; }
+
+    public bool SoundCheck { get; private set; }
 
     /// <summary>Reads the arguments; an unknown option or a missing or bad value is a <see cref="FormatException"/>.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -67,6 +71,9 @@ public sealed class HostOptions
                     break;
                 case "--font-check":
                     o.FontCheck = true;
+                    break;
+                case "--sound-check":
+                    o.SoundCheck = true;
                     break;
                 case "--dump-primitives":
                     o.DumpPrimitivesPath = Value(args, ref i, arg);
@@ -99,9 +106,9 @@ public sealed class HostOptions
             throw new FormatException("--dump-primitives goes with --bench.");
         }
 
-        if (o.Headless && (o.Bench || o.FontCheck || o.ScreenshotPath != null))
+        if (o.Headless && (o.Bench || o.FontCheck || o.SoundCheck || o.ScreenshotPath != null))
         {
-            throw new FormatException("--headless draws nothing, so it cannot go with --bench, --font-check or --screenshot.");
+            throw new FormatException("--headless opens no window, so it cannot go with --bench, --font-check, --sound-check or --screenshot.");
         }
 
         return o;

@@ -39,6 +39,11 @@ internal static class WindowRun
             }
 
             using var audio = options.Bench ? null : AudioHost.Open();
+            if (options.SoundCheck)
+            {
+                return SoundCheck.Run(audio!, Console.Out);
+            }
+
             return options.Bench ? Bench(options, drawer) : Play(options, drawer, audio!);
         }
         finally

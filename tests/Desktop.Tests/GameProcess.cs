@@ -23,7 +23,10 @@ public static class GameProcess
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Runs the game in a window with <paramref name="args"/> and waits for it to end.</summary>
-    public static Result RunWindowed(params string[] args)
+    public static Result RunWindowed(params string[] args) => RunWindowed(new Dictionary<string, string>(), args);
+
+    /// <summary>Runs the game in a window with extra environment variables.</summary>
+    public static Result RunWindowed(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         if (SkipReason is { } reason)
         {
@@ -31,8 +34,8 @@ public static class GameProcess
         }
 
         return HasDisplay
-            ? Run(Dotnet, [Executable, .. args])
-            : Run(XvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", Dotnet, Executable, .. args]);
+            ? Run(Dotnet, [Executable, .. args], environment: environment)
+            : Run(XvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", Dotnet, Executable, .. args], environment: environment);
     }
 
     /// <summary>Runs the game without asking for a display; <paramref name="withoutDisplay"/> also hides any there is.</summary>
@@ -41,7 +44,7 @@ public static class GameProcess
 
     private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
-    private static Result Run(string program, string[] args, bool withoutDisplay = false)
+    private static Result Run(string program, string[] args, bool withoutDisplay = false, IReadOnlyDictionary<string, string>? environment = null)
     {
         if (!File.Exists(Executable))
         {
@@ -57,6 +60,11 @@ public static class GameProcess
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
         }
 
         if (withoutDisplay)

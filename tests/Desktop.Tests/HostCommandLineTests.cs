@@ -27,7 +27,7 @@ public sealed class HostCommandLineTests
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--warp", "Unknown option '--warp'")]
     [InlineData("--dump-primitives out.json", "--dump-primitives goes with --bench")]
-    [InlineData("--headless --screenshot a.png", "--headless draws nothing")]
+    [InlineData("--headless --screenshot a.png", "--headless opens no window")]
     public void A_bad_command_line_is_refused_with_the_reason_and_the_usage(string args, string reason)
     {
         var run = GameProcess.RunPlain(withoutDisplay: true, args.Split(' '));
