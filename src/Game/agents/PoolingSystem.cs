@@ -55,8 +55,8 @@ public sealed partial class PoolingSystem : Component
 
         DropDestroyed(copies);
 
-        var capacity = Capacity(index);
-        if (!CreateAllCopiesOnStart && copies.Count < capacity)
+        // Made on demand, a template's copies first grow by one a request up to its own amount.
+        if (!CreateAllCopiesOnStart && copies.Count < poolingItems[index].amount)
         {
             AddCopy(index);
         }
@@ -69,7 +69,7 @@ public sealed partial class PoolingSystem : Component
             }
         }
 
-        if (poolExpand || copies.Count < capacity)
+        if (poolExpand || copies.Count < Capacity(index))
         {
             return Lend(AddCopy(index));
         }
