@@ -9,9 +9,9 @@ public abstract class GameWorld : IDisposable
     private readonly bool _logToConsole = Log.ToConsole;
     private readonly TemporaryStores? _stores;
 
-    protected GameWorld(bool withStores = false)
+    protected GameWorld(bool withStores = false, double step = 1.0 / 60.0)
     {
-        Host = new TestHost(resetAssemblies: typeof(PoolingSystem).Assembly);
+        Host = new TestHost(step, typeof(PoolingSystem).Assembly);
         if (withStores)
         {
             _stores = Stores.OpenTemporary();
