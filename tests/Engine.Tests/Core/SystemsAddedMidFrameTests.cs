@@ -20,12 +20,20 @@ public class SystemsAddedMidFrameTests
             EngineLoop.AddSystem(FramePhase.Early, -4999, "Test: added mid-frame", static () => _innerRuns++);
         });
 
-        host.Frames(1);
-        Assert.Equal(1, _outerRuns);
-        Assert.Equal(0, _innerRuns);
+        try
+        {
+            host.Frames(1);
+            Assert.Equal(1, _outerRuns);
+            Assert.Equal(0, _innerRuns);
 
-        host.Frames(1);
-        Assert.Equal(2, _outerRuns);
-        Assert.Equal(1, _innerRuns);
+            host.Frames(1);
+            Assert.Equal(2, _outerRuns);
+            Assert.Equal(1, _innerRuns);
+        }
+        finally
+        {
+            EngineLoop.RemoveSystem("Test: adds a system mid-frame");
+            EngineLoop.RemoveSystem("Test: added mid-frame");
+        }
     }
 }

@@ -14,7 +14,7 @@ public class ColorTests
         Assert.Equal(g, color.G, 3);
         Assert.Equal(b, color.B, 3);
         Assert.Equal(a, color.A, 3);
-        Assert.Equal(Color.FromHex(hex), Color.FromHex(color.ToHex()));
+        Assert.Equal(Color.FromHex(hex), Color.FromHex(color.ToHex(includeAlpha: true)));
     }
 
     [Theory]
@@ -35,6 +35,6 @@ public class ColorTests
         Assert.Equal(Color.Gray.WithAlpha(0.5f), Color.Lerp(Color.Black, Color.White.WithAlpha(0f), 0.5f) with { A = 0.5f });
         Assert.Equal(Color.White, Color.Lerp(Color.Black, Color.White, 2f));
         Assert.Equal("#000000", Color.Lerp(Color.Black, Color.White, -1f).ToHex());
-        Assert.Equal("#FFFFFF00", Color.White.WithAlpha(0f).ToHex());
+        Assert.Equal("#FFFFFF00", Color.White.WithAlpha(0f).ToHex(includeAlpha: true));
     }
 }
