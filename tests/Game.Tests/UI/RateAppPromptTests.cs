@@ -1,5 +1,6 @@
 using Deskwork.Engine;
 using Deskwork.Engine.UI;
+using Marrowdale.Assets.Localization;
 
 namespace Deskwork.Game.Tests.UI;
 
@@ -124,6 +125,24 @@ public sealed class RateAppPromptTests : GameWorld
         var texts = UiSystem.DrawList.Commands.ToArray().Where(c => c.Kind == UiDrawKind.Text).Select(c => c.Text).ToList();
         Assert.Contains("Rate now", texts);
         Assert.Contains("Enjoying Deskwork?", texts);
+    }
+
+    [Fact]
+    public void The_dialog_speaks_the_players_language()
+    {
+        LocalizationTable.Read(LocalizationHandler.TableName);
+        LocalizationTable.Language = "Russian";
+        Host.Advance(300);
+        Prompt.TryShow();
+        Host.AdvanceReal(0.5);
+
+        Assert.Equal("Нравится Deskwork?", Dialog.Find("Card/Question/Title")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Оценить", ButtonOf("Rate").Owner.Find("Label")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Нет, спасибо", ButtonOf("Never").Owner.Find("Label")!.GetComponent<Text>()!.Value);
+
+        ButtonOf("Rate").Click();
+        Host.Frames(1);
+        Assert.Equal("Спасибо за вашу оценку!", Dialog.Find("Card/Thanks")!.GetComponent<Text>()!.Value);
     }
 
     private void LoadOffice() => Host.LoadDocumentText(Office, "office-test");
