@@ -21,6 +21,7 @@ public sealed partial class StoreDatabase : IDisposable
 
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _checkpoint;
+    private readonly Dictionary<string, Outbox> _outboxes = new(StringComparer.Ordinal);
     private bool _disposed;
 
     private StoreDatabase(string filePath, SqliteConnection connection)
@@ -100,6 +101,41 @@ public sealed partial class StoreDatabase : IDisposable
     }
 
     /// <summary>
+    /// The <see cref="Outbox"/> table <paramref name="name"/> on this database's connection, created when missing.
+    /// The same name always gives the same outbox.
+    /// </summary>
+    /// <exception cref="ArgumentException">The name is not a plain lower-case table name, or is one the stores use.</exception>
+    public Outbox OpenOutbox(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (!IsTableName(name) || name is "preferences" or "saves")
+        {
+            throw new ArgumentException($"'{name}' cannot name an outbox: use lower-case letters, digits and '_', starting with a letter, and not a table of the stores.", nameof(name));
+        }
+
+        lock (Gate)
+        {
+            ThrowIfDisposed();
+            if (_outboxes.TryGetValue(name, out var open))
+            {
+                return open;
+            }
+
+            try
+            {
+                Execute(Outbox.CreateSql(name));
+                var outbox = new Outbox(this, name);
+                _outboxes.Add(name, outbox);
+                return outbox;
+            }
+            catch (SqliteException e)
+            {
+                throw Failure(FilePath, $"opening the outbox {name}", e);
+            }
+        }
+    }
+
+    /// <summary>
     /// Moves committed writes from the journal into the main file. Every set is already durable, so this
     /// only keeps the journal small; it never waits for readers elsewhere.
     /// </summary>
@@ -131,6 +167,11 @@ public sealed partial class StoreDatabase : IDisposable
             _disposed = true;
             Preferences.Table.Dispose();
             Saves.Table.Dispose();
+            foreach (var outbox in _outboxes.Values)
+            {
+                outbox.Dispose();
+            }
+
             _checkpoint.Dispose();
             try
             {
@@ -208,6 +249,9 @@ public sealed partial class StoreDatabase : IDisposable
             throw;
         }
     }
+
+    private static bool IsTableName(string name) =>
+        name[0] is >= 'a' and <= 'z' && name.All(static c => c is (>= 'a' and <= 'z') or (>= '0' and <= '9') or '_');
 
     private void Execute(string sql)
     {
