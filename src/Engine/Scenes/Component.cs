@@ -230,10 +230,12 @@ public abstract class Component
         }
         catch (Exception e)
         {
-            // One faulty component must not stop the frame; the fault is logged with where it happened.
-            Log.Error($"{GetType().Name} on '{_owner?.Path}': {e}");
+            LogFault(e);
         }
     }
+
+    /// <summary>One faulty component must not stop the frame; the fault is logged with where it happened.</summary>
+    internal void LogFault(Exception e) => Log.Error($"{GetType().Name} on '{_owner?.Path}': {e}");
 
     private void EnableInWorld()
     {

@@ -108,7 +108,15 @@ internal static class World
                 var c = Updating[i];
                 if (c.EnabledInWorld && c.Started)
                 {
-                    c.SafeCall(c.Update);
+                    // Called directly, not through a delegate: this runs for every component every frame.
+                    try
+                    {
+                        c.Update();
+                    }
+                    catch (Exception e)
+                    {
+                        c.LogFault(e);
+                    }
                 }
             }
         }
@@ -129,7 +137,14 @@ internal static class World
                 var c = LateUpdating[i];
                 if (c.EnabledInWorld && c.Started)
                 {
-                    c.SafeCall(c.LateUpdate);
+                    try
+                    {
+                        c.LateUpdate();
+                    }
+                    catch (Exception e)
+                    {
+                        c.LogFault(e);
+                    }
                 }
             }
         }

@@ -1,0 +1,31 @@
+namespace Deskwork.Engine.UI;
+
+/// <summary>A selectable that is clicked by pressing and releasing the pointer on it.</summary>
+public sealed class Button : Selectable
+{
+    static Button() => StaticReset.Register(static () => AnyClicked = null);
+
+    /// <summary>Every button's clicks, after its own listeners (the audio layer plays click sounds from here).</summary>
+    public static event Action<Button>? AnyClicked;
+
+    public event Action? Clicked;
+
+    /// <summary>The name of the sound the game plays for this button's clicks, or null for the default.</summary>
+    public string? ClickSound { get; set; }
+
+    /// <summary>Clicks the button from code, as the pointer would (nothing happens when it is not interactable).</summary>
+    public void Click()
+    {
+        if (!IsInteractable)
+        {
+            return;
+        }
+
+        UiEvents.Raise(Clicked, this, nameof(Clicked));
+        UiEvents.Raise(AnyClicked, this, this, nameof(AnyClicked));
+    }
+
+    public void ClearClickListeners() => Clicked = null;
+
+    protected internal override void OnClick(UiPointerEvent pointer) => Click();
+}

@@ -1,0 +1,25 @@
+namespace Deskwork.Engine.UI;
+
+/// <summary>Sizes its element to what its layout group or text needs: scroll content grows with its rows.</summary>
+public sealed class ContentSizeFitter : UiBehaviour
+{
+    public FitMode HorizontalFit { get; set; }
+
+    public FitMode VerticalFit { get; set; } = FitMode.PreferredSize;
+
+    internal void Apply(int axis, int pass)
+    {
+        var mode = axis == 0 ? HorizontalFit : VerticalFit;
+        if (mode == FitMode.Unconstrained)
+        {
+            return;
+        }
+
+        var rect = RectTransform;
+        var size = mode == FitMode.MinSize ? LayoutSizes.Min(rect, axis, pass) : LayoutSizes.Preferred(rect, axis, pass, ignoreOwnElement: true);
+        if (MathF.Abs(RectTransform.Axis(rect.Rect.Size, axis) - size) > 1e-4f)
+        {
+            rect.SetSize(axis, size);
+        }
+    }
+}

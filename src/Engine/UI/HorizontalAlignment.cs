@@ -1,0 +1,8 @@
+namespace Deskwork.Engine.UI;
+
+public enum HorizontalAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,7 @@
+namespace Deskwork.Engine.UI;
+
+/// <summary>Children in a row, left to right.</summary>
+public sealed class HorizontalLayoutGroup : LinearLayoutGroup
+{
+    private protected override int MainAxis => 0;
+}

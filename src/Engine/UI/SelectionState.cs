@@ -1,0 +1,9 @@
+namespace Deskwork.Engine.UI;
+
+public enum SelectionState
+{
+    Normal,
+    Hovered,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,8 @@
+namespace Deskwork.Engine.UI;
+
+public enum VerticalAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}

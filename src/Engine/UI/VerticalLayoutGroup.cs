@@ -1,0 +1,7 @@
+namespace Deskwork.Engine.UI;
+
+/// <summary>Children in a column, top to bottom.</summary>
+public sealed class VerticalLayoutGroup : LinearLayoutGroup
+{
+    private protected override int MainAxis => 1;
+}

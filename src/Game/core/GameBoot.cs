@@ -1,0 +1,20 @@
+using Deskwork.Engine;
+
+/// <summary>The game's scene list, in build order, each scene a document under assets/scenes.</summary>
+public static class GameBoot
+{
+    /// <summary>Names and documents of the scenes; the position is the build index.</summary>
+    public static IReadOnlyList<(string Name, string Document)> Scenes { get; } =
+    [
+        ("Office", "scenes/Office.scene.json"),
+    ];
+
+    /// <summary>Puts the game's scenes into the engine's scene list (once per run or test host).</summary>
+    public static void RegisterScenes()
+    {
+        foreach (var (name, document) in Scenes)
+        {
+            SceneManager.Add(SceneDocument.Entry(name, document));
+        }
+    }
+}
