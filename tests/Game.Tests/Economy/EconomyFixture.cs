@@ -55,20 +55,73 @@ public abstract class EconomyFixture : IDisposable
         return (wallet, saves);
     }
 
-    /// <summary>Loads an office document holding a game manager over <paramref name="rooms"/> and, optionally, the tutorial switch.</summary>
-    protected GameManager LoadOffice(bool tutorial = false, params TestRoom[] rooms)
+    protected GameManager LoadOffice(params TestRoom[] rooms) => LoadOffice(OfficeParts.None, rooms);
+
+    /// <summary>Loads an office document holding a game manager over <paramref name="rooms"/>, and the parts asked for.</summary>
+    protected GameManager LoadOffice(OfficeParts parts, params TestRoom[] rooms)
     {
-        var roomObjects = string.Join(",\n", rooms.Select(r => r.ToJson()));
-        var roomRefs = string.Join(", ", rooms.Select(r => $"\"{r.ObjectName}\""));
-        var tutorialObject = tutorial ? """, { "name": "Tutorial", "components": [ { "type": "TutorialController" } ] }""" : string.Empty;
-        var json = $$"""
-            { "name": "Office", "buildIndex": 1, "objects": [
-              { "name": "GameManager", "components": [ { "type": "GameManager", "_roomsHandlers": [{{roomRefs}}] } ] }{{tutorialObject}}
-              {{(rooms.Length > 0 ? "," : string.Empty)}} {{roomObjects}}
-            ] }
-            """;
-        Host.LoadDocumentText(json, "office.test.json");
+        var objects = new List<string>
+        {
+            $$"""{ "name": "GameManager", "components": [ { "type": "GameManager", "_roomsHandlers": [{{string.Join(", ", rooms.Select(r => $"\"{r.ObjectName}\""))}}] } ] }""",
+        };
+        if (parts.HasFlag(OfficeParts.Tutorial))
+        {
+            objects.Add("""{ "name": "Tutorial", "components": [ { "type": "TutorialController" } ] }""");
+        }
+
+        if (parts.HasFlag(OfficeParts.Feed))
+        {
+            objects.Add("""
+                { "name": "Feed", "components": [ { "type": "Canvas" }, { "type": "IncomeFeedManager", "_incomeFeedPanel": "Feed/List", "_incomeMessageTemplate": "Feed/Template" } ],
+                  "children": [
+                    { "name": "List", "components": [ { "type": "RectTransform" } ] },
+                    { "name": "Template", "active": false,
+                      "components": [ { "type": "Image" }, { "type": "FadingGroup" },
+                        { "type": "IncomeMessageItem", "_incomeText": "Feed/Template/Text", "_background": "Feed/Template", "_group": "Feed/Template" } ],
+                      "children": [ { "name": "Text", "components": [ { "type": "Text" } ] } ] } ] }
+                """);
+        }
+
+        objects.AddRange(rooms.Select(r => r.ToJson()));
+        Host.LoadDocumentText($$"""{ "name": "Office", "buildIndex": 1, "objects": [ {{string.Join(",\n", objects)}} ] }""", "office.test.json");
         return GameManager.Instance!;
+    }
+
+    /// <summary>The messages of the income feed, newest first.</summary>
+    protected List<string> FeedMessages()
+    {
+        var list = Host.Scene.AllObjects().Single(o => o.Name == "List");
+        return [.. list.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<IncomeMessageItem>()!.text)];
+    }
+
+    /// <summary>Runs frames, letting other threads work between them, until <paramref name="done"/> or the bound.</summary>
+    protected bool PumpUntil(Func<bool> done, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames && !done(); i++)
+        {
+            Host.Frames(1);
+            Thread.Sleep(5);
+        }
+
+        return done();
+    }
+
+    /// <summary>The preference keys that start with <paramref name="prefix"/>, read from the database file itself.</summary>
+    protected static List<string> PreferenceKeys(string prefix)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Stores.Database.FilePath};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key FROM preferences WHERE substr(key, 1, length($prefix)) = $prefix ORDER BY key";
+        command.Parameters.AddWithValue("$prefix", prefix);
+        using var reader = command.ExecuteReader();
+        var keys = new List<string>();
+        while (reader.Read())
+        {
+            keys.Add(reader.GetString(0));
+        }
+
+        return keys;
     }
 
     /// <summary>Stores a save text as an earlier run left it.</summary>

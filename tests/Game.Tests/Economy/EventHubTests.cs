@@ -91,7 +91,7 @@ public sealed class EventHubTests : EconomyFixture
     public void The_game_manager_follows_the_income_booster_only_while_enabled()
     {
         StartRun();
-        var manager = LoadOffice(false, new TestRoom(0, Cost: 0, DefaultContent: true) { Items = [new TestItem(Income: 40)] });
+        var manager = LoadOffice(new TestRoom(0, Cost: 0, DefaultContent: true) { Items = [new TestItem(Income: 40)] });
         manager.UpdateIncome(false);
         Assert.Equal(40, manager.income);
 
