@@ -40,6 +40,12 @@ public sealed partial class UIManager
         _incomeProcessSlider?.Value = save.time % 60f / 60f;
     }
 
+    private void StartClockAt(float time)
+    {
+        _min = (int)MathF.Floor(time / 60f);
+        _sec = (int)MathF.Floor(time % 60f);
+    }
+
     /// <summary>"07:05": hour and minute with at least two digits each.</summary>
     public static string ClockText(int hour, int minute) =>
         hour.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ":" + minute.ToString("00", System.Globalization.CultureInfo.InvariantCulture);

@@ -108,6 +108,9 @@ public sealed partial class UIManager : Component
     protected override void Start()
     {
         _gameManager ??= GameManager.Instance;
+
+        // The clock starts at the hour it stands at: that hour was paid when it began, in the run that saved it.
+        StartClockAt(_saveManager.save.time);
         if (_moneyText != null)
         {
             CountToTarget(_moneyText, 0, _saveManager.save.money1, 1f, true, 0f);
