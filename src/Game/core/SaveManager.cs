@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Deskwork.Engine;
 
@@ -18,6 +20,9 @@ public sealed partial class SaveManager : Component
     public Save save = new();
 
     private bool _isInitialized;
+
+    // Kept between saves, so a save allocates only its text.
+    private readonly ArrayBufferWriter<byte> _buffer = new(16 * 1024);
 
     // Set when progress was reset (this manager is on its way out) or when an unreadable save could not be
     // kept aside: in both cases writing "sv1" would destroy something.
@@ -67,7 +72,9 @@ public sealed partial class SaveManager : Component
 
         try
         {
-            Stores.Preferences.SetString(saveName, GameJson.Serialize(save));
+            _buffer.ResetWrittenCount();
+            GameJson.Serialize(save, _buffer);
+            Stores.Preferences.SetString(saveName, Encoding.UTF8.GetString(_buffer.WrittenSpan));
         }
         catch (StoreException e)
         {
