@@ -15,6 +15,8 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>Fully transparent black.</summary>
     public static Color Clear => new(0f, 0f, 0f, 0f);
 
+    public static Color Gray => new(0.5f, 0.5f, 0.5f);
+
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     /// <summary>Reads "RRGGBB" or "RRGGBBAA", with or without a leading '#'.</summary>

@@ -38,15 +38,29 @@ public static class EngineLoop
         ArgumentNullException.ThrowIfNull(run);
         lock (Systems)
         {
-            if (Systems.Any(s => s.Name == name))
+            foreach (var s in Systems)
             {
-                return;
+                if (s.Name == name)
+                {
+                    return;
+                }
             }
 
             // Stable: systems of the same phase and order run in the order they were added.
             var at = Systems.FindLastIndex(s => s.Phase < phase || (s.Phase == phase && s.Order <= order)) + 1;
             Systems.Insert(at, (phase, order, name, run));
             _systemsToRun = [.. Systems];
+        }
+    }
+
+    /// <summary>Removes the system called <paramref name="name"/> (tests that add their own take them out again).</summary>
+    public static bool RemoveSystem(string name)
+    {
+        lock (Systems)
+        {
+            var removed = Systems.RemoveAll(s => s.Name == name) > 0;
+            _systemsToRun = [.. Systems];
+            return removed;
         }
     }
 

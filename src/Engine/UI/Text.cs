@@ -10,8 +10,12 @@ namespace Deskwork.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
+    /// <summary>The font a text has until it is given another.</summary>
+    public const string DefaultFont = "DejaVuSans";
+
     private TextLayoutEngine _layout = new();
     private string _value = string.Empty;
+    private string _font = DefaultFont;
     private float _fontSize = 24f;
     private float _minFontSize = 10f;
     private bool _wrap;
@@ -35,6 +39,13 @@ public sealed class Text : Graphic
     {
         get => _value;
         set => SetLayoutField(ref _value, value ?? string.Empty);
+    }
+
+    /// <summary>The name of the font to draw with (a language may need another); null or empty reads as the default.</summary>
+    public string Font
+    {
+        get => _font;
+        set => _font = string.IsNullOrEmpty(value) ? DefaultFont : value;
     }
 
     /// <summary>In canvas units.</summary>

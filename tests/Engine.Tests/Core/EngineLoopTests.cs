@@ -40,6 +40,10 @@ public class EngineLoopTests
         finally
         {
             live = false;
+            foreach (var name in new[] { "late", "after update 5", "early", "after update -5" })
+            {
+                EngineLoop.RemoveSystem($"{nameof(EngineLoopTests)} {name}");
+            }
         }
     }
 
@@ -78,6 +82,10 @@ public class EngineLoopTests
         finally
         {
             live = false;
+            foreach (var name in new[] { "adder", "added", "faulty", "after" })
+            {
+                EngineLoop.RemoveSystem($"{nameof(EngineLoopTests)} {name}");
+            }
         }
     }
 

@@ -1,0 +1,138 @@
+using System.Numerics;
+
+namespace Deskwork.Engine;
+
+/// <summary>
+/// What the office makes of the pointer each frame: a drag (the left button held and moved beyond
+/// <see cref="DragThreshold"/>), a tap (pressed and released without a drag) and zoom steps from the wheel.
+/// A press the UI took, or a release or wheel over the UI, counts for none of them. Runs in
+/// <see cref="FramePhase.Early"/> at order <see cref="SystemOrder"/>: UI systems use lower orders so they take
+/// the pointer first; picking comes after.
+/// </summary>
+public static class Gestures
+{
+    public const int SystemOrder = 100;
+
+    private static bool _tracking;
+    private static Vector2 _pressPosition;
+
+    static Gestures()
+    {
+        StaticReset.Register(Reset);
+        EngineLoop.AddSystem(FramePhase.Early, SystemOrder, "Gestures", Step);
+    }
+
+    /// <summary>Pixels the pointer must move while held before a press becomes a drag.</summary>
+    public static float DragThreshold { get; set; } = 8f;
+
+    /// <summary>A drag is under way: true from the frame of <see cref="DragStarted"/>, false again on the frame of <see cref="DragEnded"/>.</summary>
+    public static bool IsDragging { get; private set; }
+
+    public static bool DragStarted { get; private set; }
+
+    public static bool DragEnded { get; private set; }
+
+    /// <summary>Pointer movement of the drag this frame, in pixels (on its first frame: all the movement since the press).</summary>
+    public static Vector2 DragDelta { get; private set; }
+
+    /// <summary>Where the dragging press went down.</summary>
+    public static Vector2 DragStartPosition { get; private set; }
+
+    /// <summary>A tap ended this frame, at <see cref="TapPosition"/>.</summary>
+    public static bool Tapped { get; private set; }
+
+    public static Vector2 TapPosition { get; private set; }
+
+    /// <summary>Zoom steps this frame from the wheel (positive: towards the scene), zero over the UI.</summary>
+    public static float ZoomDelta { get; private set; }
+
+    /// <summary>Makes sure the gestures run every frame from now on.</summary>
+    public static void EnsureRunning()
+    {
+        // The static constructor registered the system.
+    }
+
+    internal static void Step()
+    {
+        Tapped = false;
+        DragStarted = false;
+        DragEnded = false;
+        DragDelta = Vector2.Zero;
+        ZoomDelta = 0f;
+        var uiHasPointer = Input.PointerConsumed || Input.PointerOverUi;
+        var position = Input.PointerPosition;
+
+        if (_tracking && !Input.HasFocus)
+        {
+            // The window lost the pointer mid-press: end what was going on, tap nothing.
+            EndPress();
+        }
+
+        if (Input.GetButtonDown(PointerButton.Left))
+        {
+            _tracking = !uiHasPointer && Input.HasFocus;
+            _pressPosition = position;
+        }
+
+        if (_tracking && Input.GetButton(PointerButton.Left))
+        {
+            if (IsDragging)
+            {
+                DragDelta = Input.PointerDelta;
+            }
+            else if (Vector2.Distance(position, _pressPosition) > DragThreshold)
+            {
+                IsDragging = true;
+                DragStarted = true;
+                DragStartPosition = _pressPosition;
+                DragDelta = position - _pressPosition;
+            }
+        }
+
+        if (_tracking && Input.GetButtonUp(PointerButton.Left))
+        {
+            if (IsDragging)
+            {
+                DragDelta = Input.PointerDelta;
+            }
+            else if (!uiHasPointer && Vector2.Distance(position, _pressPosition) <= DragThreshold)
+            {
+                Tapped = true;
+                TapPosition = position;
+            }
+
+            EndPress();
+        }
+
+        if (!uiHasPointer && Input.HasFocus)
+        {
+            ZoomDelta = Input.Wheel;
+        }
+    }
+
+    private static void EndPress()
+    {
+        if (IsDragging)
+        {
+            DragEnded = true;
+            IsDragging = false;
+        }
+
+        _tracking = false;
+    }
+
+    private static void Reset()
+    {
+        _tracking = false;
+        _pressPosition = Vector2.Zero;
+        IsDragging = false;
+        DragStarted = false;
+        DragEnded = false;
+        DragDelta = Vector2.Zero;
+        DragStartPosition = Vector2.Zero;
+        Tapped = false;
+        TapPosition = Vector2.Zero;
+        ZoomDelta = 0f;
+        DragThreshold = 8f;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Deskwork.Engine;
+
+/// <summary>A component told when the player taps the <see cref="BoxCollider"/> of its object.</summary>
+public interface ITapHandler
+{
+    void OnTap();
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+
+namespace Deskwork.Engine;
+
+public static partial class RenderWorld
+{
+    private static readonly Dictionary<(Mesh, Material), InstanceGroup> Groups = [];
+    private static readonly List<InstanceGroup> GroupOrder = [];
+    private static readonly Comparison<TranslucentDraw> FarthestFirst = static (a, b) =>
+        a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Sequence.CompareTo(b.Sequence);
+
+    private static Vector3 _eye;
+    private static Vector3 _forward;
+    private static int _sequence;
+
+    /// <summary>What to draw, prepared at the end of the last frame.</summary>
+    public static RenderFrame Frame { get; } = new();
+
+    /// <summary>Prepares <see cref="Frame"/> now (the engine does this every frame; tools and tests may call it).</summary>
+    public static void BuildFrame()
+    {
+        var frame = Frame;
+        frame.Clear();
+        frame.FrameNumber = Time.FrameCount;
+        frame.ScreenSize = Input.ScreenSize;
+        var camera = MainCamera;
+        frame.Camera = camera;
+        Frustum? frustum = null;
+        var eye = Vector3.Zero;
+        var forward = Vector3.UnitZ;
+        if (camera != null)
+        {
+            var aspect = Camera.Aspect(frame.ScreenSize);
+            frame.View = camera.ViewMatrix;
+            frame.Projection = camera.ProjectionMatrix(aspect);
+            frame.ViewProjection = frame.View * frame.Projection;
+            frame.ClearColor = camera.ClearColor;
+            eye = camera.Position;
+            forward = camera.Forward;
+            frustum = new Frustum(frame.ViewProjection);
+        }
+        else
+        {
+            frame.View = frame.Projection = frame.ViewProjection = Matrix4x4.Identity;
+            frame.ClearColor = Color.Black;
+        }
+
+        frame.CameraPosition = eye;
+        _eye = eye;
+        _forward = forward;
+        _sequence = 0;
+
+        Batcher.Refresh();
+        foreach (var batch in Batcher.Batches)
+        {
+            if (frustum is { } f && !f.Intersects(batch.Bounds))
+            {
+                frame.Culled++;
+                continue;
+            }
+
+            frame.Triangles += batch.Mesh.TriangleCount;
+            if (batch.Material.IsTranslucent)
+            {
+                AddBlended(TranslucentKind.Mesh, batch.Bounds.Center, batch.Mesh, batch.Material, Matrix4x4.Identity, null);
+            }
+            else
+            {
+                frame.OpaqueBatchList.Add(batch);
+            }
+        }
+
+        foreach (var group in GroupOrder)
+        {
+            group.Clear();
+        }
+
+        foreach (var renderer in MovingRenderers)
+        {
+            var mesh = renderer.Mesh;
+            var world = renderer.Transform.LocalToWorld;
+            var bounds = mesh.Bounds.Transformed(world);
+            if (frustum is { } f && !f.Intersects(bounds))
+            {
+                frame.Culled++;
+                continue;
+            }
+
+            frame.Triangles += mesh.TriangleCount;
+            var material = renderer.Material;
+            if (material.IsTranslucent)
+            {
+                AddBlended(TranslucentKind.Mesh, bounds.Center, mesh, material, world, renderer);
+                continue;
+            }
+
+            if (!Groups.TryGetValue((mesh, material), out var group))
+            {
+                group = new InstanceGroup(mesh, material);
+                Groups.Add((mesh, material), group);
+                GroupOrder.Add(group);
+            }
+
+            group.Add(world);
+        }
+
+        // Groups nobody used this frame are dropped, so per-object materials do not pile up.
+        var kept = 0;
+        for (var i = 0; i < GroupOrder.Count; i++)
+        {
+            var group = GroupOrder[i];
+            if (group.Count == 0)
+            {
+                Groups.Remove((group.Mesh, group.Material));
+                continue;
+            }
+
+            GroupOrder[kept++] = group;
+            frame.OpaqueGroupList.Add(group);
+        }
+
+        GroupOrder.RemoveRange(kept, GroupOrder.Count - kept);
+
+        foreach (var sprite in Sprites)
+        {
+            AddBlended(TranslucentKind.Sprite, sprite.Transform.Position, null, null, sprite.Transform.LocalToWorld, sprite);
+        }
+
+        foreach (var text in Texts)
+        {
+            AddBlended(TranslucentKind.Text, text.Transform.Position, null, null, text.Transform.LocalToWorld, text);
+        }
+
+        foreach (var emitter in Emitters)
+        {
+            if (emitter.Count > 0)
+            {
+                AddBlended(TranslucentKind.Particles, emitter.Transform.Position, null, null, Matrix4x4.Identity, emitter);
+            }
+        }
+
+        frame.TranslucentList.Sort(FarthestFirst);
+    }
+
+    private static void AddBlended(TranslucentKind kind, Vector3 at, Mesh? mesh, Material? material, Matrix4x4 world, Component? source)
+    {
+        var depth = Vector3.Dot(at - _eye, _forward);
+        Frame.TranslucentList.Add(new TranslucentDraw(kind, depth, mesh, material, world, source) { Sequence = _sequence++ });
+    }
+
+    private static void UpdateFollowers()
+    {
+        if (Followers.Count == 0)
+        {
+            return;
+        }
+
+        var camera = MainCamera;
+        var screen = Input.ScreenSize;
+        foreach (var follower in Followers)
+        {
+            follower.Track(camera, screen);
+        }
+    }
+}

@@ -1,0 +1,164 @@
+namespace Deskwork.Engine;
+
+/// <summary>
+/// The registries the host reads every frame, filled by the components' enable and disable. After the late
+/// updates the engine prepares <see cref="Frame"/> (culled, grouped and sorted mesh draws); the host walks that
+/// for meshes, <see cref="Lights"/> for shading, and the translucent list of the frame for sprites, texts and
+/// particles. Systems: world point followers at <see cref="FramePhase.AfterLateUpdate"/> order −100 (before UI
+/// layout), the frame at order 1000 (last).
+/// </summary>
+public static partial class RenderWorld
+{
+    private static readonly ComponentList<MeshRenderer> AllRenderers = new();
+    private static readonly ComponentList<MeshRenderer> MovingRenderers = new();
+    private static readonly StaticBatcher Batcher = new();
+    private static Material? _defaultMaterial;
+
+    static RenderWorld()
+    {
+        StaticReset.Register(Reset);
+        EngineLoop.AddSystem(FramePhase.AfterLateUpdate, -100, "World point followers", UpdateFollowers);
+        EngineLoop.AddSystem(FramePhase.AfterLateUpdate, 1000, "Render frame", BuildFrame);
+    }
+
+    /// <summary>Every enabled mesh renderer, static and moving.</summary>
+    public static ComponentList<MeshRenderer> Renderers => AllRenderers;
+
+    /// <summary>Enabled cameras, in the order they were enabled.</summary>
+    public static ComponentList<Camera> Cameras { get; } = new(keepOrder: true);
+
+    public static ComponentList<Light> Lights { get; } = new();
+
+    public static ComponentList<TextMesh> Texts { get; } = new();
+
+    public static ComponentList<ParticleEmitter> Emitters { get; } = new();
+
+    public static ComponentList<SpriteRenderer> Sprites { get; } = new();
+
+    public static ComponentList<WorldPointFollower> Followers { get; } = new();
+
+    /// <summary>The merged static geometry, one or more batches per material (opaque and translucent).</summary>
+    public static IReadOnlyList<StaticBatch> StaticBatches => Batcher.Batches;
+
+    /// <summary>Moves on when a static batch was merged again, added or dropped: the host re-uploads then.</summary>
+    public static int StaticVersion => Batcher.Version;
+
+    /// <summary>Moves on whenever a component joins or leaves a registry.</summary>
+    public static int Version { get; private set; }
+
+    /// <summary>Light that reaches every surface, added to the lights.</summary>
+    public static Color Ambient { get; set; } = DefaultAmbient;
+
+    /// <summary>The material of renderers that were given none: plain white.</summary>
+    public static Material DefaultMaterial => _defaultMaterial ??= new Material("Default");
+
+    public static Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var camera in Cameras)
+            {
+                if (best == null || camera.Depth > best.Depth)
+                {
+                    best = camera;
+                }
+            }
+
+            return best;
+        }
+    }
+
+    private static Color DefaultAmbient => new(0.35f, 0.35f, 0.4f);
+
+    internal static void Register<T>(ComponentList<T> list, T item)
+        where T : Component
+    {
+        if (list.Add(item))
+        {
+            Version++;
+        }
+    }
+
+    internal static void Unregister<T>(ComponentList<T> list, T item)
+        where T : Component
+    {
+        if (list.Remove(item))
+        {
+            Version++;
+        }
+    }
+
+    internal static void AddRenderer(MeshRenderer renderer)
+    {
+        if (AllRenderers.Add(renderer))
+        {
+            File(renderer);
+            Version++;
+        }
+    }
+
+    internal static void RemoveRenderer(MeshRenderer renderer)
+    {
+        if (AllRenderers.Remove(renderer))
+        {
+            Unfile(renderer);
+            Version++;
+        }
+    }
+
+    /// <summary>A renderer changed its mesh, material or static hint: file it again.</summary>
+    internal static void RefileRenderer(MeshRenderer renderer)
+    {
+        if (AllRenderers.Contains(renderer))
+        {
+            Unfile(renderer);
+            File(renderer);
+        }
+    }
+
+    private static void File(MeshRenderer renderer)
+    {
+        renderer.FiledStatic = renderer.IsStatic;
+        if (renderer.IsStatic)
+        {
+            Batcher.Add(renderer);
+        }
+        else
+        {
+            MovingRenderers.Add(renderer);
+        }
+    }
+
+    private static void Unfile(MeshRenderer renderer)
+    {
+        if (renderer.FiledStatic)
+        {
+            Batcher.Remove(renderer);
+        }
+        else
+        {
+            MovingRenderers.Remove(renderer);
+        }
+    }
+
+    private static void Reset()
+    {
+        AllRenderers.Clear();
+        MovingRenderers.Clear();
+        Batcher.Clear();
+        Cameras.Clear();
+        Lights.Clear();
+        Texts.Clear();
+        Emitters.Clear();
+        Sprites.Clear();
+        Followers.Clear();
+        Groups.Clear();
+        GroupOrder.Clear();
+        Frame.Clear();
+        Frame.Camera = null;
+        Ambient = DefaultAmbient;
+        _defaultMaterial = null;
+        Version = 0;
+    }
+}
