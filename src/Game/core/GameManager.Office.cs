@@ -57,6 +57,31 @@ public sealed partial class GameManager
         _companyName = name;
         Stores.Preferences.SetString(PropertiesKeys.CompanyName, name);
         Stores.Preferences.Save();
+        ShowCompanyName();
+    }
+
+    /// <summary>Plays the burst of money in front of the camera: as many particles as the effect holds, at once.</summary>
+    public void PlayMoneyCameraEffect()
+    {
+        if (_bigMoneyEffect != null)
+        {
+            _bigMoneyEffect.Clear();
+            _bigMoneyEffect.Burst(_bigMoneyEffect.MaxParticles);
+        }
+    }
+
+    // An empty name leaves the signs as they were authored.
+    private void ShowCompanyName()
+    {
+        if (_companyName.Length == 0)
+        {
+            return;
+        }
+
+        foreach (var sign in _companyLogos)
+        {
+            sign.Text = _companyName;
+        }
     }
 
     /// <summary>

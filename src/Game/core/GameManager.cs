@@ -23,6 +23,12 @@ public sealed partial class GameManager : Component
     /// <summary>Every project; the index is the project id.</summary>
     private ProjectHandler[] _projectHandlers = [];
 
+    /// <summary>The burst of money in front of the camera.</summary>
+    private ParticleEmitter? _bigMoneyEffect;
+
+    /// <summary>The company-name signs in the office.</summary>
+    private TextMesh[] _companyLogos = [];
+
     private UIManager? _uiManager;
     private SaveManager _saveManager = null!;
     private PlayerData? _playerData;
@@ -57,6 +63,7 @@ public sealed partial class GameManager : Component
         var prefs = Stores.Preferences;
         _incomeMultiplier = prefs.GetFloat(PropertiesKeys.IncomeMultiplier, 1f);
         _companyName = prefs.GetString(PropertiesKeys.CompanyName, string.Empty);
+        ShowCompanyName();
 
         if (_uiManager != null && _playerData != null)
         {

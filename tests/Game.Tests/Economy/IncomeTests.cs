@@ -191,6 +191,35 @@ public sealed class IncomeTests : EconomyFixture
     }
 
     [Fact]
+    public void The_company_name_is_stored_flushed_and_shown_on_every_sign()
+    {
+        StartRun();
+        const string Office = """
+            { "name": "Office", "objects": [
+              { "name": "GameManager", "components": [ { "type": "GameManager", "_companyLogos": ["Sign A", "Sign B"], "_bigMoneyEffect": "Money Burst" } ] },
+              { "name": "Sign A", "components": [ { "type": "TextMesh", "Text": "Your company" } ] },
+              { "name": "Sign B", "components": [ { "type": "TextMesh", "Text": "Your company" } ] },
+              { "name": "Money Burst", "components": [ { "type": "ParticleEmitter", "Emitting": false, "MaxParticles": 40 } ] }
+            ] }
+            """;
+        Host.LoadDocumentText(Office);
+        var signs = Host.Scene.AllObjects().Select(o => o.GetComponent<TextMesh>()).OfType<TextMesh>().ToList();
+        Assert.All(signs, s => Assert.Equal("Your company", s.Text));
+
+        GameManager.Instance!.UpdateCompanyName("Pixel & Co");
+        Assert.All(signs, s => Assert.Equal("Pixel & Co", s.Text));
+        Assert.Equal("Pixel & Co", Prefs.GetString("company_name"));
+
+        // The next run shows the stored name from the start.
+        Host.LoadDocumentText(Office);
+        Assert.All(Host.Scene.AllObjects().Select(o => o.GetComponent<TextMesh>()).OfType<TextMesh>(), s => Assert.Equal("Pixel & Co", s.Text));
+
+        var burst = Host.Scene.AllObjects().Single(o => o.Name == "Money Burst").GetComponent<ParticleEmitter>()!;
+        GameManager.Instance!.PlayMoneyCameraEffect();
+        Assert.Equal(40, burst.Count);
+    }
+
+    [Fact]
     public void Network_changes_are_announced_once_each()
     {
         StartRun();
