@@ -102,7 +102,16 @@ public sealed partial class UIManager : Component
     protected override void Awake()
     {
         _gameManager ??= GameManager.Instance;
-        _saveManager = SaveManager.Instance ?? throw new InvalidOperationException("No SaveManager is loaded: the office scene needs the start scene first.");
+        var saveManager = SaveManager.Instance;
+        if (saveManager == null)
+        {
+            // Without the record there is no clock to run; one line says so instead of one a frame.
+            Log.Error($"UIManager on '{Owner.Path}': no SaveManager is loaded (the office needs the start scene first); the clock stays off.");
+            Enabled = false;
+            return;
+        }
+
+        _saveManager = saveManager;
     }
 
     protected override void Start()

@@ -32,6 +32,16 @@ public sealed class ClockTests : EconomyFixture
     }
 
     [Fact]
+    public void An_office_loaded_without_the_start_scene_says_so_once_and_keeps_the_clock_off()
+    {
+        Host.LoadDocument(GameBoot.Scenes[1].Document);
+        Host.Frames(5);
+        Assert.False(UIManager.Instance!.Enabled);
+        Assert.Single(Errors, l => l.Contains("UIManager", StringComparison.Ordinal));
+        Assert.Single(Errors, l => l.Contains("GameManager", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_clock_wraps_at_midnight_without_paying_and_pays_when_the_hour_rises()
     {
         StoreSave("""{"money1":800,"time":1380}""");
@@ -142,6 +152,31 @@ public sealed class ClockTests : EconomyFixture
         Assert.Equal(UIManager.NegativeIncomeColor, income.Color);
         Host.Advance(1.5);
         Assert.Equal(GameManager.ReturnLongNumber(GameManager.Instance.income), income.Value);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    public void The_head_up_display_sits_at_the_top_of_the_window_without_overlaps(int width, int height)
+    {
+        Boot();
+        Input.Feed(new InputFrame { ScreenSize = new System.Numerics.Vector2(width, height) });
+        Host.Frames(1);
+        var panels = new[] { "Money Panel", "Income Panel", "Clock Panel" }.Select(n => Find(n).GetComponent<RectTransform>()!.ScreenRect).ToList();
+
+        foreach (var rect in panels)
+        {
+            Assert.InRange(rect.X, 0, width - rect.Width);
+            Assert.InRange(rect.Bottom, 0, height * 0.15f);
+        }
+
+        Assert.True(panels[0].Right < panels[1].X && panels[1].Right < panels[2].X, string.Join(" ", panels));
+
+        // A balance of the last room's price fits its counter.
+        var money = Find("Money Text").GetComponent<Text>()!;
+        money.Value = GameManager.ReturnLongNumber(25_000_000);
+        Assert.True(money.PreferredWidth <= money.RectTransform.Rect.Width);
     }
 
     private void Boot()
