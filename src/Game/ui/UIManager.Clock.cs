@@ -34,9 +34,14 @@ public sealed partial class UIManager
             (_gameManager ??= GameManager.Instance)?.UpdateIncome(true);
         }
 
+        // The text changes once a game minute; building it only then keeps the frame free of garbage.
+        if (currentHour != _min || currentMinute != _sec)
+        {
+            _timeText?.Value = ClockText(currentHour, currentMinute);
+        }
+
         _min = currentHour;
         _sec = currentMinute;
-        _timeText?.Value = ClockText(_min, _sec);
         _incomeProcessSlider?.Value = save.time % 60f / 60f;
     }
 
@@ -44,6 +49,7 @@ public sealed partial class UIManager
     {
         _min = (int)MathF.Floor(time / 60f);
         _sec = (int)MathF.Floor(time % 60f);
+        _timeText?.Value = ClockText(_min, _sec);
     }
 
     /// <summary>"07:05": hour and minute with at least two digits each.</summary>
