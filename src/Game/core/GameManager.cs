@@ -64,6 +64,7 @@ public sealed partial class GameManager : Component
         _incomeMultiplier = prefs.GetFloat(PropertiesKeys.IncomeMultiplier, 1f);
         _companyName = prefs.GetString(PropertiesKeys.CompanyName, string.Empty);
         ShowCompanyName();
+        RateAppPrompt.Instance?.AskToShow(RateAppPrompt.AskDelaySeconds);
 
         if (_uiManager != null && _playerData != null)
         {

@@ -14,6 +14,9 @@ public sealed class RateAppPrompt : Component
     /// <summary>"rate", "later" or "never".</summary>
     public const string AnswerKey = "rateapp.answer";
 
+    /// <summary>Game seconds after the office opens at which the game manager asks for the dialog.</summary>
+    public const float AskDelaySeconds = 600f;
+
     private static RateAppPrompt? _instance;
 
     /// <summary>The controller that shows the dialog; the scene's when not set.</summary>
@@ -163,5 +166,5 @@ public sealed class RateAppPrompt : Component
         return _uiPanelsController;
     }
 
-    private static bool TutorialRuns() => false;
+    private static bool TutorialRuns() => TutorialController.Instance is { canUseTutorial: true };
 }

@@ -14,7 +14,8 @@ public sealed class RateAppPromptTests : GameWorld
                 { "type": "Canvas" },
                 { "type": "UIPanelsController",
                   "_popups": [ { "panel": "Notice" }, { "panelName": "Rate app", "panel": "Rate app", "animator": "Rate app" } ] },
-                { "type": "RateAppPrompt", "_popupId": 1 } ],
+                { "type": "RateAppPrompt", "_popupId": 1 },
+                { "type": "TutorialController" } ],
               "children": [
                 { "name": "Notice", "active": false },
                 { "template": "RateAppPopup", "name": "Rate app" } ] } ] }
@@ -93,6 +94,20 @@ public sealed class RateAppPromptTests : GameWorld
         Host.Advance(31);
         Assert.True(Ui.IsPopupShown(1));
         Assert.Null(RateAppPrompt.StoredAnswer);
+    }
+
+    [Fact]
+    public void It_waits_while_a_tutorial_runs()
+    {
+        var tutorial = TutorialController.Instance!;
+        tutorial.StartTutorial("main_intro");
+        Prompt.AskToShow(RateAppPrompt.AskDelaySeconds);
+        Host.Advance(900);
+        Assert.False(Ui.IsPopupShown(1));
+
+        tutorial.EndAllTutorials();
+        Host.Advance(31);
+        Assert.True(Ui.IsPopupShown(1));
     }
 
     [Fact]
