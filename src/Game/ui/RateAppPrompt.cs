@@ -36,7 +36,7 @@ public sealed class RateAppPrompt : Component
     private double _wokeAt;
     private double _dueAt = double.NaN;
     private RoutineHandle? _asking;
-    private bool _noPanelsLogged;
+    private bool _unusableLogged;
 
     public static RateAppPrompt? Instance => SingleInstance.Find(ref _instance);
 
@@ -74,7 +74,6 @@ public sealed class RateAppPrompt : Component
 
     /// <summary>Shows the dialog now if the rules allow; true when it was shown.</summary>
     public bool TryShow() => TryShow(out _);
-
 
     /// <summary>Keeps the player's answer.</summary>
     public static void StoreAnswer(RateAppAnswer answer)
@@ -154,16 +153,19 @@ public sealed class RateAppPrompt : Component
         return !TutorialRuns() && !panels.AnyPopupShown();
     }
 
+    /// <summary>The controller, when it has the dialog at <see cref="_popupId"/>; else null, logged once.</summary>
     private UIPanelsController? Panels()
     {
         _uiPanelsController ??= UIPanelsController.Instance;
-        if (_uiPanelsController == null && !_noPanelsLogged)
+        var usable = _uiPanelsController is { } panels && _popupId >= 0 && _popupId < panels.popups.Count
+            && panels.popups[_popupId]?.panel != null;
+        if (!usable && !_unusableLogged)
         {
-            _noPanelsLogged = true;
-            Log.Error($"The rate dialog on '{Owner.Path}' has no panels controller to show it.");
+            _unusableLogged = true;
+            Log.Error($"The rate prompt on '{Owner.Path}' has no panels controller with a dialog at popup {_popupId}, so it is never shown.");
         }
 
-        return _uiPanelsController;
+        return usable ? _uiPanelsController : null;
     }
 
     private static bool TutorialRuns() => TutorialController.Instance is { canUseTutorial: true };

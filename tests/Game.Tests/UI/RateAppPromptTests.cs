@@ -160,5 +160,17 @@ public sealed class RateAppPromptTests : GameWorld
         Assert.Equal("Спасибо за вашу оценку!", Dialog.Find("Card/Thanks")!.GetComponent<Text>()!.Value);
     }
 
+    [Fact]
+    public void A_prompt_without_its_dialog_says_so_once_and_keeps_the_installation_unasked()
+    {
+        Host.LoadDocumentText(Office.Replace("\"_popupId\": 1", "\"_popupId\": 0", StringComparison.Ordinal).Replace("{ \"panel\": \"Notice\" }", "null", StringComparison.Ordinal));
+        Prompt.AskToShow(1f);
+        Host.Advance(400);
+
+        Assert.False(Prompt.TryShow());
+        Assert.False(RateAppPrompt.WasShown);
+        Assert.Equal(["ERROR The rate prompt on 'Interface' has no panels controller with a dialog at popup 0, so it is never shown."], Lines);
+    }
+
     private void LoadOffice() => Host.LoadDocumentText(Office, "office-test");
 }
