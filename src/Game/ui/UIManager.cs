@@ -27,10 +27,25 @@ public sealed partial class UIManager : Component
     /// <summary>By project id.</summary>
     private ProjectInfoUI[] _projectsInfoUI = [];
 
+    /// <summary>The floating text over the office that <see cref="CreateTextPopoup"/> copies.</summary>
+    private PopupText? _textPopupTemplate;
+
     private GameManager? _gameManager;
     private SaveManager _saveManager = null!;
 
     public static UIManager? Instance => SingleInstance.Find(ref _instance);
+
+    /// <summary>Shows <paramref name="text"/> rising and fading over the office at a world point.</summary>
+    public void CreateTextPopoup(string text, Color color, System.Numerics.Vector3 position)
+    {
+        if (_textPopupTemplate == null)
+        {
+            Log.Error("UIManager: no floating text template is set, so the text '" + text + "' is not shown.");
+            return;
+        }
+
+        PopupText.Create(_textPopupTemplate, text, color, position);
+    }
 
     /// <summary>Counts the money text from <paramref name="current"/> to <paramref name="next"/> over a second.</summary>
     public void UpdateMoney(double current, double next)

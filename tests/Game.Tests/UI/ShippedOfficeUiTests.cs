@@ -31,9 +31,8 @@ public sealed class ShippedOfficeUiTests : GameWorld
     [Fact]
     public void Popup_texts_rise_from_the_office_pool()
     {
-        var template = Host.Scene.Find("PopupText")!.GetComponent<PopupText>()!;
-
-        var popup = PopupText.Create(template, "+75", Color.White, new Vector3(2f, 1f, 3f))!;
+        UIManager.Instance!.CreateTextPopoup("+75", Color.White, new Vector3(2f, 1f, 3f));
+        var popup = PoolingSystem.Instance!.Owner.GetComponentsInChildren<PopupText>().Single(p => p.Owner.ActiveSelf);
         Host.Advance(0.5);
 
         Assert.Same(PoolingSystem.Instance!.Owner, popup.Owner.Parent);
