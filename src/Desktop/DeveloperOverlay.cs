@@ -70,7 +70,9 @@ internal sealed class DeveloperOverlay(FontSet font)
             width = MathF.Max(width, font.Measure(line, Size).X);
         }
 
-        var box = new Rectangle(8, 8, width + 20, (lines.Length * (Size + 4)) + 14);
+        // Bottom left, clear of the head-up display along the top.
+        var height = (lines.Length * (Size + 4)) + 14;
+        var box = new Rectangle(8, Raylib.GetScreenHeight() - height - 8, width + 20, height);
         Raylib.DrawRectangleRounded(box, 0.15f, 6, new Raylib_cs.Color(12, 16, 24, 200));
         for (var i = 0; i < lines.Length; i++)
         {

@@ -17,7 +17,11 @@ internal static class SoundCheck
         var lines = new StringBuilder();
         void Line(string key, object value) => lines.Append(FormattableString.Invariant($"sound-check {key}={value}\n"));
         Line("device", audio.IsReady ? "ready" : "silent");
-        var looping = new SceneObject("Sound check").AddComponent<AudioSource>();
+        var holder = new SceneObject("Sound check");
+
+        // The start scene hands over to the office during the check; the source must outlive that.
+        holder.DontDestroyOnLoad();
+        var looping = holder.AddComponent<AudioSource>();
         looping.PlayOnAwake = false;
         looping.Loop = true;
         looping.Clip = ClipSynth.Coin();

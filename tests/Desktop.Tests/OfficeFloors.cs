@@ -13,7 +13,8 @@ public static class OfficeFloors
     {
         Assert.True(Assets.TryReadText(Document, out var text, out var lookedAt), $"no office document at {lookedAt}");
         using var doc = JsonDocument.Parse(text);
-        var rooms = doc.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "Rooms");
+        var rooms = doc.RootElement.GetProperty("objects").EnumerateArray()
+            .Single(o => o.TryGetProperty("name", out var name) && name.GetString() == "Rooms");
         return [.. rooms.GetProperty("children").EnumerateArray().Select(room =>
         {
             var p = room.GetProperty("position").EnumerateArray().Select(v => v.GetSingle()).ToArray();

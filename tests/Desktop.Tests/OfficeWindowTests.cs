@@ -54,7 +54,8 @@ public sealed class OfficeWindowTests(OfficeRun run) : IClassFixture<OfficeRun>
         Skip.If(GameProcess.SkipReason != null, GameProcess.SkipReason);
         var picture = run.Picture ?? throw new Xunit.Sdk.XunitException($"no screenshot\n{run.Result}");
         using var host = new TestHost();
-        host.LoadDocument(OfficeFloors.Document);
+        GameBoot.RegisterScenes();
+        SceneManager.LoadScene(GameBoot.OfficeScene);
         host.Frames(2);
         var camera = Camera.Main!;
         var screen = new Vector2(picture.Width, picture.Height);

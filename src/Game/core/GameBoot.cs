@@ -3,10 +3,16 @@ using Deskwork.Engine;
 /// <summary>The game's scene list, in build order, each scene a document under assets/scenes.</summary>
 public static class GameBoot
 {
+    /// <summary>Index 0: the save manager and the wallet, then the hand-over to the office.</summary>
+    public const string StartScene = "Start";
+
+    public const string OfficeScene = "Office";
+
     /// <summary>Names and documents of the scenes; the position is the build index.</summary>
     public static IReadOnlyList<(string Name, string Document)> Scenes { get; } =
     [
-        ("Office", "scenes/Office.scene.json"),
+        (StartScene, "scenes/Start.scene.json"),
+        (OfficeScene, "scenes/Office.scene.json"),
     ];
 
     /// <summary>Puts the game's scenes into the engine's scene list (once per run or test host).</summary>

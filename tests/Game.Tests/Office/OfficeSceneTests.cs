@@ -18,7 +18,7 @@ public sealed class OfficeSceneTests
         host.Frames(2);
         var scene = SceneManager.ActiveScene;
 
-        var rooms = scene.Find("Rooms")!.Children;
+        var rooms = RoomShells(scene);
         Assert.Equal(RoomNames, rooms.Select(r => r.Name));
         foreach (var room in rooms)
         {
@@ -45,7 +45,7 @@ public sealed class OfficeSceneTests
         host.LoadDocument("scenes/Office.scene.json");
         host.Frames(1);
         var camera = Camera.Main!;
-        foreach (var room in host.Scene.Find("Rooms")!.Children)
+        foreach (var room in RoomShells(host.Scene))
         {
             var pixel = camera.WorldToScreenPoint(room.Transform.Position + new Vector3(1.5f, 0, -1.5f));
             Assert.InRange(pixel.X, 0, 1280);
@@ -55,6 +55,9 @@ public sealed class OfficeSceneTests
             Assert.Same(room.Find("Floor"), hit.Collider.Owner);
         }
     }
+
+    /// <summary>The rooms' floors and names, under their own top object (the room logic sits under Systems/Rooms).</summary>
+    private static IReadOnlyList<SceneObject> RoomShells(Scene scene) => scene.RootObjects.Single(o => o.Name == "Rooms").Children;
 
     private sealed class Near(float tolerance) : IEqualityComparer<Vector3>
     {

@@ -1,0 +1,24 @@
+using Deskwork.Engine;
+
+/// <summary>
+/// The start scene's hand-over to the office: once the save manager and the wallet are up, loads the office
+/// scene whose build index the preference "CurrentLevel" names (1 when absent or not in the scene list).
+/// </summary>
+public sealed class OfficeBoot : Component
+{
+    public const int DefaultLevel = 1;
+
+    protected override void Awake() => Analytics.DeveloperMode = static () => GameData.Instance.isGlobalDeveloperMode;
+
+    protected override void Start()
+    {
+        var level = Stores.Preferences.GetInt(PropertiesKeys.CurrentLevel, DefaultLevel);
+        if (level <= 0 || level >= SceneManager.SceneCount)
+        {
+            Log.Error($"The preference '{PropertiesKeys.CurrentLevel}' names scene {level}, which is not an office in the scene list; opening scene {DefaultLevel}.");
+            level = DefaultLevel;
+        }
+
+        SceneManager.LoadScene(level);
+    }
+}

@@ -1,0 +1,63 @@
+using Deskwork.Engine;
+
+#pragma warning disable CS0649 // the feed's panel and template are written by the office scene document
+
+/// <summary>
+/// The income feed: short messages ("+{0} Profits", "{0} Payment" …) that fade in on top of the list and out
+/// again. Finished messages are kept switched off and used again, so a message costs no new objects once the
+/// feed holds enough.
+/// </summary>
+public sealed class IncomeFeedManager : Component
+{
+    private static IncomeFeedManager? _instance;
+
+    /// <summary>The list the messages stand in, newest first.</summary>
+    private SceneObject? _incomeFeedPanel;
+
+    /// <summary>A switched-off message that new ones are copied from.</summary>
+    private IncomeMessageItem? _incomeMessageTemplate;
+
+    private readonly Stack<IncomeMessageItem> _free = new();
+
+    public static IncomeFeedManager? Instance => SingleInstance.Find(ref _instance);
+
+    /// <summary>Adds a message: <paramref name="description"/> with {0} filled by the whole amount of <paramref name="incomeCount"/>.</summary>
+    public void SetIncomeMessage(string description, double incomeCount)
+    {
+        ArgumentNullException.ThrowIfNull(description);
+        if (_incomeFeedPanel == null || _incomeMessageTemplate == null)
+        {
+            Log.Error($"The income feed on '{Owner.Path}' has no panel or message template; \"{description}\" is not shown.");
+            return;
+        }
+
+        var item = Take();
+        item.Owner.SetParent(_incomeFeedPanel);
+        item.Owner.SetAsFirstSibling();
+        item.Owner.SetActive(true);
+        item.Init(description, incomeCount);
+    }
+
+    /// <summary>Takes back a message whose fade ended.</summary>
+    internal void Return(IncomeMessageItem item)
+    {
+        item.Owner.SetActive(false);
+        _free.Push(item);
+    }
+
+    private IncomeMessageItem Take()
+    {
+        while (_free.Count > 0)
+        {
+            var item = _free.Pop();
+            if (!item.IsDestroyed)
+            {
+                return item;
+            }
+        }
+
+        var copy = Instantiate.Clone(_incomeMessageTemplate!.Owner, _incomeFeedPanel);
+        copy.Name = "Income Message";
+        return copy.GetComponent<IncomeMessageItem>()!;
+    }
+}

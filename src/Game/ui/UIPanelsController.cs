@@ -1,0 +1,101 @@
+using Deskwork.Engine;
+using Deskwork.Engine.UI;
+
+/// <summary>
+/// Switches the office's windows and popups by index. Windows are exclusive (one shown, or one with a
+/// companion); popups stack over them, and one with an animation plays its hide before it is switched off.
+/// </summary>
+public sealed partial class UIPanelsController : Component
+{
+    public const string MissingPopupMessage = "Does't exits a dialog in the index {0} of list";
+
+    /// <summary>Real seconds a popup's hide animation is given before the popup is switched off.</summary>
+    public const float PopupHideSeconds = 0.3f;
+
+    private static UIPanelsController? _instance;
+
+    /// <summary>Windows by index.</summary>
+    private List<Panel> _panels = [];
+
+    /// <summary>Popups by index; an entry may be empty.</summary>
+    private List<Panel> _popups = [];
+
+    /// <summary>The window shown last.</summary>
+    public int currentWindow;
+
+    /// <summary>The window shown before <see cref="currentWindow"/>.</summary>
+    public int lastWindow;
+
+    public static UIPanelsController? Instance => SingleInstance.Find(ref _instance);
+
+    public IReadOnlyList<Panel> panels => _panels;
+
+    public IReadOnlyList<Panel> popups => _popups;
+
+    /// <summary>Shows window <paramref name="id"/> alone and remembers the one shown before it.</summary>
+    public void ChangeWindow(int id)
+    {
+        if (!IsWindow(id))
+        {
+            return;
+        }
+
+        // Showing the current window again keeps the one before it, so a way back never leads to itself.
+        if (id != currentWindow)
+        {
+            lastWindow = currentWindow;
+            currentWindow = id;
+        }
+
+        ShowOnly(id, -1);
+    }
+
+    /// <summary>Shows exactly windows <paramref name="id"/> and <paramref name="id2"/> (−1 for none).</summary>
+    public void ChangeWindow(int id, int id2)
+    {
+        if ((id == -1 || IsWindow(id)) && (id2 == -1 || IsWindow(id2)))
+        {
+            ShowOnly(id, id2);
+        }
+    }
+
+    public void CloseWindows() => ShowOnly(-1, -1);
+
+    /// <summary>Whether window <paramref name="id"/> is shown.</summary>
+    public bool IsWindowShown(int id) => id >= 0 && id < _panels.Count && _panels[id]?.panel is { ActiveSelf: true };
+
+    public void QuitApp() => Application.Quit();
+
+    protected override void Awake()
+    {
+        _audioSource ??= GetComponent<AudioSource>();
+        _click ??= ClipSynth.Get("click");
+    }
+
+    protected override void OnEnable() => Button.AnyClicked += OnAnyButtonClicked;
+
+    protected override void OnDisable()
+    {
+        Button.AnyClicked -= OnAnyButtonClicked;
+        FinishClosing();
+    }
+
+    private void ShowOnly(int id, int id2)
+    {
+        for (var i = 0; i < _panels.Count; i++)
+        {
+            _panels[i]?.panel?.SetActive(i == id || i == id2);
+        }
+    }
+
+    private bool IsWindow(int id)
+    {
+        if (id >= 0 && id < _panels.Count)
+        {
+            return true;
+        }
+
+        Log.Error($"There is no window {id}: the panels controller on '{Owner.Path}' has {_panels.Count}.");
+        return false;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Globalization;
+using Deskwork.Engine;
+using Deskwork.Engine.Testing;
+
+namespace Deskwork.Game.Tests.Economy;
+
+/// <summary>
+/// A headless world with fresh stores, the log captured, and helpers to start the economy: the wallet and the
+/// save manager as the start scene makes them, then an office written as a small scene document.
+/// </summary>
+public abstract class EconomyFixture : IDisposable
+{
+    private readonly bool _logToConsole = Log.ToConsole;
+    private readonly TemporaryStores _stores;
+    private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
+    private OverlayAssets? _overlay;
+
+    protected EconomyFixture()
+    {
+        Host = new TestHost(1.0 / 60.0, typeof(GameManager).Assembly);
+        _stores = Stores.OpenTemporary();
+        Log.ToConsole = false;
+        Log.Written += OnLog;
+    }
+
+    protected TestHost Host { get; }
+
+    protected List<string> Lines { get; } = [];
+
+    protected IEnumerable<string> Errors => Lines.Where(l => l.StartsWith("ERROR ", StringComparison.Ordinal));
+
+    protected static PreferenceStore Prefs => Stores.Preferences;
+
+    protected static Save Record => SaveManager.Instance!.save;
+
+    public void Dispose()
+    {
+        Log.Written -= OnLog;
+        Log.ToConsole = _logToConsole;
+        CultureInfo.CurrentCulture = _culture;
+        Host.Dispose();
+        _stores.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Replaces the shipped GameData record with one that has <paramref name="members"/> (JSON members) over its defaults.</summary>
+    protected void UseGameData(string members) => Overlay.Set("data/GameData.json", "{ " + members + " }");
+
+    /// <summary>What the start scene makes: the wallet, then the save manager, which loads or makes the record.</summary>
+    protected (PlayerData Wallet, SaveManager Saves) StartRun()
+    {
+        var wallet = Host.Add<PlayerData>();
+        var saves = Host.Add<SaveManager>();
+        Host.Frames(1);
+        return (wallet, saves);
+    }
+
+    protected GameManager LoadOffice(params TestRoom[] rooms) => LoadOffice(OfficeParts.None, rooms);
+
+    /// <summary>Loads an office document holding a game manager over <paramref name="rooms"/>, and the parts asked for.</summary>
+    protected GameManager LoadOffice(OfficeParts parts, params TestRoom[] rooms)
+    {
+        var objects = new List<string>
+        {
+            $$"""{ "name": "GameManager", "components": [ { "type": "GameManager", "_roomsHandlers": [{{string.Join(", ", rooms.Select(r => $"\"{r.ObjectName}\""))}}] } ] }""",
+        };
+        if (parts.HasFlag(OfficeParts.Tutorial))
+        {
+            objects.Add("""{ "name": "Tutorial", "components": [ { "type": "TutorialController" } ] }""");
+        }
+
+        if (parts.HasFlag(OfficeParts.Feed))
+        {
+            objects.Add("""
+                { "name": "Feed", "components": [ { "type": "Canvas" }, { "type": "IncomeFeedManager", "_incomeFeedPanel": "Feed/List", "_incomeMessageTemplate": "Feed/Template" } ],
+                  "children": [
+                    { "name": "List", "components": [ { "type": "RectTransform" } ] },
+                    { "name": "Template", "active": false,
+                      "components": [ { "type": "Image" }, { "type": "FadingGroup" },
+                        { "type": "IncomeMessageItem", "_incomeText": "Feed/Template/Text", "_background": "Feed/Template", "_group": "Feed/Template" } ],
+                      "children": [ { "name": "Text", "components": [ { "type": "Text" } ] } ] } ] }
+                """);
+        }
+
+        objects.AddRange(rooms.Select(r => r.ToJson()));
+        Host.LoadDocumentText($$"""{ "name": "Office", "buildIndex": 1, "objects": [ {{string.Join(",\n", objects)}} ] }""", "office.test.json");
+        return GameManager.Instance!;
+    }
+
+    /// <summary>The messages of the income feed, newest first.</summary>
+    protected List<string> FeedMessages()
+    {
+        var list = Host.Scene.AllObjects().Single(o => o.Name == "List");
+        return [.. list.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<IncomeMessageItem>()!.text)];
+    }
+
+    /// <summary>Runs frames, letting other threads work between them, until <paramref name="done"/> or the bound.</summary>
+    protected bool PumpUntil(Func<bool> done, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames && !done(); i++)
+        {
+            Host.Frames(1);
+            Thread.Sleep(5);
+        }
+
+        return done();
+    }
+
+    /// <summary>The preference keys that start with <paramref name="prefix"/>, read from the database file itself.</summary>
+    protected static List<string> PreferenceKeys(string prefix)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Stores.Database.FilePath};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key FROM preferences WHERE substr(key, 1, length($prefix)) = $prefix ORDER BY key";
+        command.Parameters.AddWithValue("$prefix", prefix);
+        using var reader = command.ExecuteReader();
+        var keys = new List<string>();
+        while (reader.Read())
+        {
+            keys.Add(reader.GetString(0));
+        }
+
+        return keys;
+    }
+
+    /// <summary>Stores a save text as an earlier run left it.</summary>
+    protected static void StoreSave(string json) => Prefs.SetString(SaveManager.saveName, json);
+
+    private OverlayAssets Overlay
+    {
+        get
+        {
+            if (_overlay == null)
+            {
+                _overlay = new OverlayAssets();
+                Assets.AddSource(_overlay);
+            }
+
+            return _overlay;
+        }
+    }
+
+    private void OnLog(LogLevel level, string message)
+    {
+        lock (Lines)
+        {
+            Lines.Add(level == LogLevel.Error ? "ERROR " + message : message);
+        }
+    }
+}

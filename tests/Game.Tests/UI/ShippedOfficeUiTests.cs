@@ -1,0 +1,42 @@
+using System.Numerics;
+using Deskwork.Engine;
+
+namespace Deskwork.Game.Tests.UI;
+
+/// <summary>The pool, the panels and the rate dialog as the shipped start and office documents set them up.</summary>
+public sealed class ShippedOfficeUiTests : GameWorld
+{
+    public ShippedOfficeUiTests()
+        : base(withStores: true, step: 0.05)
+    {
+        GameBoot.RegisterScenes();
+        SceneManager.LoadScene(0);
+        Host.Frames(2);
+        Assert.Equal("Office", SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void The_game_manager_asks_for_the_rate_dialog_ten_minutes_after_the_office_opens()
+    {
+        var ui = UIPanelsController.Instance!;
+        Host.Advance(RateAppPrompt.AskDelaySeconds - 2);
+        Assert.False(ui.IsPopupShown(0));
+
+        Host.Advance(3);
+        Assert.True(ui.IsPopupShown(0));
+        Assert.True(RateAppPrompt.WasShown);
+        Assert.DoesNotContain(Lines, l => l.StartsWith("ERROR ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Popup_texts_rise_from_the_office_pool()
+    {
+        UIManager.Instance!.CreateTextPopoup("+75", Color.White, new Vector3(2f, 1f, 3f));
+        var popup = PoolingSystem.Instance!.Owner.GetComponentsInChildren<PopupText>().Single(p => p.Owner.ActiveSelf);
+        Host.Advance(0.5);
+
+        Assert.Same(PoolingSystem.Instance!.Owner, popup.Owner.Parent);
+        Assert.True(popup.Transform.Position.Y > 2.5f);
+        Assert.DoesNotContain(Lines, l => l.StartsWith("ERROR ", StringComparison.Ordinal));
+    }
+}
