@@ -7,12 +7,15 @@ using Raylib_cs;
 namespace Deskwork.Desktop;
 
 /// <summary>
-/// The developer overlay, switched with F3: frame time, frames per second, draw calls, object count. Frame
-/// times are the real time between drawn frames, averaged over half a second so the numbers can be read.
+/// The developer overlay, switched with F3: frame time, frames per second, draw calls, object count, and the
+/// collider the last tap picked (also logged while the overlay is on). Frame times are the real time between
+/// drawn frames, averaged over half a second so the numbers can be read.
 /// </summary>
-internal sealed class DeveloperOverlay(FontSet font)
+internal sealed class DeveloperOverlay
 {
     private const double Window = 0.5;
+
+    private readonly FontSet _font;
 
     private long _last = Stopwatch.GetTimestamp();
     private double _sum;
@@ -20,6 +23,13 @@ internal sealed class DeveloperOverlay(FontSet font)
     private double _shownMs;
     private int _objects;
     private string _text = string.Empty;
+    private string _lastTap = "none";
+
+    public DeveloperOverlay(FontSet font)
+    {
+        _font = font;
+        TapPicker.Tapped += OnTapped;
+    }
 
     public bool Visible { get; set; }
 
@@ -61,13 +71,13 @@ internal sealed class DeveloperOverlay(FontSet font)
 
         var fps = _shownMs > 0 ? 1000.0 / _shownMs : 0;
         _text = string.Create(CultureInfo.InvariantCulture,
-            $"frame {_shownMs:F1} ms   {fps:F0} fps\ndraw calls {stats.DrawCalls}   triangles {stats.Triangles:N0}\nobjects {_objects}   UI commands {stats.UiCommands}");
+            $"frame {_shownMs:F1} ms   {fps:F0} fps\ndraw calls {stats.DrawCalls}   triangles {stats.Triangles:N0}\nobjects {_objects}   UI commands {stats.UiCommands}\nlast tap {_lastTap}");
         const float Size = 18f;
         var lines = _text.Split('\n');
         var width = 0f;
         foreach (var line in lines)
         {
-            width = MathF.Max(width, font.Measure(line, Size).X);
+            width = MathF.Max(width, _font.Measure(line, Size).X);
         }
 
         // Bottom left, clear of the head-up display along the top.
@@ -76,7 +86,16 @@ internal sealed class DeveloperOverlay(FontSet font)
         Raylib.DrawRectangleRounded(box, 0.15f, 6, new Raylib_cs.Color(12, 16, 24, 200));
         for (var i = 0; i < lines.Length; i++)
         {
-            font.Draw(lines[i], new Vector2(box.X + 10, box.Y + 8 + (i * (Size + 4))), Size, new Raylib_cs.Color(190, 255, 170, 255));
+            _font.Draw(lines[i], new Vector2(box.X + 10, box.Y + 8 + (i * (Size + 4))), Size, new Raylib_cs.Color(190, 255, 170, 255));
+        }
+    }
+
+    private void OnTapped(RaycastHit hit)
+    {
+        _lastTap = hit.Collider.Owner.Path;
+        if (Visible)
+        {
+            Log.Line(FormattableString.Invariant($"Developer overlay: a tap at ({Gestures.TapPosition.X:F0}, {Gestures.TapPosition.Y:F0}) picked '{_lastTap}'."));
         }
     }
 

@@ -10,7 +10,5 @@ internal static class RaylibSpace
 {
     public static Matrix4x4 Of(in Matrix4x4 engine) => Matrix4x4.Transpose(engine);
 
-    public static Raylib_cs.Color Bytes(Engine.Color c) => Colors.ToRaylib(c);
-
     public static Vector4 Floats(Engine.Color c) => new(c.R, c.G, c.B, c.A);
 }

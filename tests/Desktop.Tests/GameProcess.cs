@@ -13,12 +13,21 @@ public static class GameProcess
         .Single(a => a.Key == "GameExecutable").Value!;
 
     private static readonly string? XvfbRun = FindOnPath("xvfb-run");
+    private static readonly string? Xdotool = FindOnPath("xdotool");
 
     /// <summary>Null when the game can open a window here; otherwise why it cannot.</summary>
     public static string? SkipReason =>
         HasDisplay || XvfbRun != null
             ? null
             : "There is no display (DISPLAY is not set) and xvfb-run is not installed; install xvfb and xauth (.ci/run does) to run the window tests.";
+
+    /// <summary>Null when input can be injected here (a virtual X server and xdotool); otherwise why not.</summary>
+    public static string? InputSkipReason =>
+        XvfbRun == null || Xdotool == null
+            ? "Injecting input needs xvfb-run and xdotool (.ci/run installs both)."
+            : HasDisplay
+                ? "Input is injected only inside a virtual X server, never on a real desktop where it would move the pointer."
+                : null;
 
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
@@ -36,6 +45,37 @@ public static class GameProcess
         return HasDisplay
             ? Run(Dotnet, [Executable, .. args], environment: environment)
             : Run(XvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", Dotnet, Executable, .. args], environment: environment);
+    }
+
+    /// <summary>
+    /// Runs the game in a fresh virtual X server while <paramref name="actions"/> (xdotool commands, one a line)
+    /// are played to it once its window is up; each press is held for a tenth of a second, as Raylib needs.
+    /// </summary>
+    public static Result RunWithInput(IReadOnlyList<string> actions, params string[] args)
+    {
+        if (InputSkipReason is { } reason)
+        {
+            throw new InvalidOperationException(reason);
+        }
+
+        var script = new System.Text.StringBuilder();
+        script.Append("\"$0\" \"$@\" & game=$!\n");
+        script.Append("xdotool search --sync --name '^Deskwork$' >/dev/null\nsleep 0.5\n");
+        foreach (var action in actions)
+        {
+            script.Append(Xdotool).Append(' ').Append(action).Append('\n');
+            if (action.StartsWith("keydown", StringComparison.Ordinal) || action.StartsWith("mousedown", StringComparison.Ordinal))
+            {
+                script.Append("sleep 0.1\n");
+            }
+            else if (action.StartsWith("keyup", StringComparison.Ordinal) || action.StartsWith("mouseup", StringComparison.Ordinal))
+            {
+                script.Append("sleep 0.2\n");
+            }
+        }
+
+        script.Append("wait $game\n");
+        return Run(XvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", "sh", "-c", script.ToString(), Dotnet, Executable, .. args]);
     }
 
     /// <summary>Runs the game without asking for a display; <paramref name="withoutDisplay"/> also hides any there is.</summary>

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Deskwork.Engine;
+using Deskwork.Engine.Testing;
+
+namespace Deskwork.Desktop.Tests;
+
+/// <summary>Real keyboard and mouse events through the window into the engine's input, the overlay and picking.</summary>
+public sealed class InputTests
+{
+    [SkippableFact]
+    public void F3_opens_the_overlay_and_clicks_on_two_rooms_pick_their_floors()
+    {
+        Skip.If(GameProcess.InputSkipReason != null, GameProcess.InputSkipReason);
+        var designers = FloorPixel("Designers");
+        var kitchen = FloorPixel("Kitchen");
+        using var folder = new TempFolder();
+
+        var run = GameProcess.RunWithInput(
+            [
+                "mousemove 640 360", "keydown F3", "keyup F3",
+                $"mousemove {designers.X} {designers.Y}", "mousedown 1", "mouseup 1",
+                $"mousemove {kitchen.X} {kitchen.Y}", "mousedown 1", "mouseup 1",
+            ],
+            "--frames", "420", "--data-dir", folder.File("data"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var taps = run.Output.Split('\n').Where(l => l.Contains("Developer overlay: a tap", StringComparison.Ordinal)).ToList();
+        Assert.True(taps.Count == 2, run.ToString());
+        Assert.Contains($"at ({designers.X}, {designers.Y}) picked 'Rooms/Designers/Floor'", taps[0], StringComparison.Ordinal);
+        Assert.Contains($"at ({kitchen.X}, {kitchen.Y}) picked 'Rooms/Kitchen/Floor'", taps[1], StringComparison.Ordinal);
+    }
+
+    /// <summary>Where the office camera shows the middle of a room's floor, beside its name, in a 1280 × 720 window.</summary>
+    private static (int X, int Y) FloorPixel(string room)
+    {
+        using var host = new TestHost();
+        GameBoot.RegisterScenes();
+        SceneManager.LoadScene(GameBoot.OfficeScene);
+        host.Frames(2);
+        var rooms = SceneManager.ActiveScene.RootObjects.Single(o => o.Name == "Rooms");
+        var p = Camera.Main!.WorldToScreenPoint(rooms.Find(room)!.Transform.Position + new Vector3(2f, 0f, -2f), new Vector2(1280, 720));
+        return ((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
+    }
+}
