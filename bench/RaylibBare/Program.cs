@@ -41,6 +41,8 @@ var meshes = new Dictionary<string, Mesh>
     ["Plane"] = Raylib.GenMeshPlane(1, 1, 1, 1),
     ["Quad"] = Raylib.GenMeshPlane(1, 1, 1, 1),
 };
+// Raylib's cylinder stands on its base; the game's is centred on its middle like every other shape.
+CenterOnMiddle(meshes["Cylinder"]);
 var material = Raylib.LoadMaterialDefault();
 var items = new List<(Mesh Mesh, Matrix4x4 Matrix, Color Color, bool Translucent)>();
 foreach (var item in root.GetProperty("items").EnumerateArray())
@@ -110,6 +112,17 @@ static Matrix4x4 Mat(JsonElement e)
 {
     var m = e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
     return new Matrix4x4(m[0], m[1], m[2], m[3], m[4], m[5], m[6], m[7], m[8], m[9], m[10], m[11], m[12], m[13], m[14], m[15]);
+}
+
+static unsafe void CenterOnMiddle(Mesh mesh)
+{
+    var vertices = mesh.VerticesAs<Vector3>();
+    for (var i = 0; i < vertices.Length; i++)
+    {
+        vertices[i].Y -= 0.5f;
+    }
+
+    Raylib.UpdateMeshBuffer(mesh, 0, (ReadOnlySpan<Vector3>)vertices, 0);
 }
 
 static unsafe void SetColor(ref Material material, Color color) => material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
