@@ -21,6 +21,8 @@ public sealed class HostOptions
           --font-check         measure test lines with the loaded font and print the results
           --sound-check        play the generated clips on the sound device a moment and print the results
           --scene NAME         start in the scene NAME instead of the first one
+          --time-scale X       run game time X times as fast (0.1 to 100; for looking at later moments)
+          --popup-text TEXT    float TEXT over the reception shortly before the last frame (with --frames)
           --help               show this text
         """;
 
@@ -45,6 +47,10 @@ public sealed class HostOptions
     public bool FontCheck { get; private set; }
 
     public bool SoundCheck { get; private set; }
+
+    public float? TimeScale { get; private set; }
+
+    public string? PopupText { get; private set; }
 
     /// <summary>Reads the arguments; an unknown option or a missing or bad value is a <see cref="FormatException"/>.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -96,9 +102,26 @@ public sealed class HostOptions
                 case "--scene":
                     o.Scene = Value(args, ref i, arg);
                     break;
+                case "--time-scale":
+                    var scaleText = Value(args, ref i, arg);
+                    if (!float.TryParse(scaleText, NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) || !(scale >= 0.1f && scale <= 100f))
+                    {
+                        throw new FormatException($"--time-scale needs a number from 0.1 to 100, not '{scaleText}'.");
+                    }
+
+                    o.TimeScale = scale;
+                    break;
+                case "--popup-text":
+                    o.PopupText = Value(args, ref i, arg);
+                    break;
                 default:
                     throw new FormatException($"Unknown option '{arg}'.");
             }
+        }
+
+        if (o.PopupText != null && o.Frames == null)
+        {
+            throw new FormatException("--popup-text goes with --frames (it floats just before the last one).");
         }
 
         if (o.DumpPrimitivesPath != null && !o.Bench)

@@ -57,6 +57,13 @@ internal static class WindowRun
         var input = new InputFrame();
         var last = Stopwatch.GetTimestamp();
         var frames = 0;
+        if (options.TimeScale is { } scale)
+        {
+            Time.TimeScale = scale;
+        }
+
+        // Half a game second before the end, so the last frame shows the text on its way up.
+        var popupFrame = options.PopupText == null ? -1 : options.Frames!.Value - (int)Math.Ceiling(0.5 * 60 / (options.TimeScale ?? 1f));
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
             var now = Stopwatch.GetTimestamp();
@@ -73,6 +80,11 @@ internal static class WindowRun
             audio.Update();
 
             frames++;
+            if (frames == Math.Max(1, popupFrame))
+            {
+                DeveloperAids.FloatText(options.PopupText!);
+            }
+
             var lastFrame = options.Frames is { } n && frames >= n;
             drawer.Draw(options.ScreenshotPath is { } path && lastFrame ? path : null);
             if (lastFrame)

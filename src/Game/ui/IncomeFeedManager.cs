@@ -1,4 +1,5 @@
 using Deskwork.Engine;
+using Marrowdale.Assets.Localization;
 
 #pragma warning disable CS0649 // the feed's panel and template are written by the office scene document
 
@@ -31,11 +32,29 @@ public sealed class IncomeFeedManager : Component
             return;
         }
 
+        description = LocalizedFormat(description);
         var item = Take();
         item.Owner.SetParent(_incomeFeedPanel);
         item.Owner.SetAsFirstSibling();
         item.Owner.SetActive(true);
         item.Init(description, incomeCount);
+    }
+
+    /// <summary>
+    /// The player's language's form of a feed format the game names in English ("+{0} Profits" …); a format the
+    /// table does not know, or a table not read yet, stays as it is.
+    /// </summary>
+    public static string LocalizedFormat(string format)
+    {
+        var key = format switch
+        {
+            GameManager.ProfitsFormat => "Income.Profits",
+            GameManager.PaymentFormat => "Income.Payment",
+            _ => null,
+        };
+        return key != null && LocalizationTable.IsRead && LocalizationTable.HasKey(key)
+            ? LocalizationTable.Localize(key, "{0}")
+            : format;
     }
 
     /// <summary>Takes back a message whose fade ended.</summary>

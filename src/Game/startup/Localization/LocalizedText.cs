@@ -30,6 +30,17 @@ public sealed class LocalizedText : Component
         }
 
         _textElement ??= GetComponent<Text>();
+        if (_textElement == null && GetComponent<TextMesh>() is { } sign)
+        {
+            // A 3D text in the office (a room's name on its floor) takes the text; its font is the renderer's.
+            if (!string.IsNullOrEmpty(LocalizationKey) && LocalizationTable.IsRead)
+            {
+                sign.Text = args is { Length: > 0 } ? LocalizationTable.Localize(LocalizationKey, args) : LocalizationTable.Localize(LocalizationKey);
+            }
+
+            return;
+        }
+
         if (_textElement == null)
         {
             if (!_missingTextLogged)
