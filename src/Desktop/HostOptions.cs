@@ -22,7 +22,8 @@ public sealed class HostOptions
           --sound-check        play the generated clips on the sound device a moment and print the results
           --scene NAME         start in the scene NAME instead of the first one
           --time-scale X       run game time X times as fast (0.1 to 100; for looking at later moments)
-          --popup-text TEXT    float TEXT over the reception shortly before the last frame (with --frames)
+          --popup-text TEXT    float TEXT over a room shortly before the last frame (with --frames)
+          --popup-room NAME    the room --popup-text floats over (default: Reception)
           --help               show this text
         """;
 
@@ -51,6 +52,8 @@ public sealed class HostOptions
     public float? TimeScale { get; private set; }
 
     public string? PopupText { get; private set; }
+
+    public string PopupRoom { get; private set; } = "Reception";
 
     /// <summary>Reads the arguments; an unknown option or a missing or bad value is a <see cref="FormatException"/>.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -113,6 +116,9 @@ public sealed class HostOptions
                     break;
                 case "--popup-text":
                     o.PopupText = Value(args, ref i, arg);
+                    break;
+                case "--popup-room":
+                    o.PopupRoom = Value(args, ref i, arg);
                     break;
                 default:
                     throw new FormatException($"Unknown option '{arg}'.");

@@ -82,7 +82,7 @@ internal static class WindowRun
             frames++;
             if (frames == Math.Max(1, popupFrame))
             {
-                DeveloperAids.FloatText(options.PopupText!);
+                DeveloperAids.FloatText(options.PopupText!, options.PopupRoom);
             }
 
             var lastFrame = options.Frames is { } n && frames >= n;

@@ -28,6 +28,9 @@ public sealed class HostCommandLineTests
     [InlineData("--warp", "Unknown option '--warp'")]
     [InlineData("--dump-primitives out.json", "--dump-primitives goes with --bench")]
     [InlineData("--headless --screenshot a.png", "--headless opens no window")]
+    [InlineData("--time-scale 0", "--time-scale needs a number from 0.1 to 100")]
+    [InlineData("--time-scale fast", "--time-scale needs a number from 0.1 to 100")]
+    [InlineData("--popup-text +96", "--popup-text goes with --frames")]
     public void A_bad_command_line_is_refused_with_the_reason_and_the_usage(string args, string reason)
     {
         var run = GameProcess.RunPlain(withoutDisplay: true, args.Split(' '));
