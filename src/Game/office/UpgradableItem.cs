@@ -38,6 +38,17 @@ public sealed class UpgradableItem : Component
     private int _itemId;
     private int _currentLevel = -1;
 
+    private bool _ghostAnimBool;
+
+    /// <summary>True while the item previews its next level (the game manager's selected item).</summary>
+    public bool IsGhostShown => _ghostAnimBool;
+
+    /// <summary>Starts previewing the next level; the preview's look is drawn by the item's stages.</summary>
+    public void MakeGhost() => _ghostAnimBool = true;
+
+    /// <summary>Stops previewing the next level.</summary>
+    public void UnMakeGhost() => _ghostAnimBool = false;
+
     /// <summary>Takes the item's place in its room and reads its stored level.</summary>
     public void Init(int roomID, int itemID)
     {
