@@ -24,7 +24,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private Matrix4x4[] _instances = new Matrix4x4[64];
 
     // A camera only so Raylib enters its 3D mode; the matrices are replaced right after.
-    private readonly Camera3D _placeholder = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
+    private readonly Camera3D _modeCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
 
     public SceneRenderer(FontSet font, TextureCache textures)
     {
@@ -50,7 +50,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             return;
         }
 
-        Raylib.BeginMode3D(_placeholder);
+        Raylib.BeginMode3D(_modeCamera);
         Rlgl.SetMatrixProjection(RaylibSpace.Of(frame.Projection));
         Rlgl.SetMatrixModelView(RaylibSpace.Of(frame.View));
         SetLights();
