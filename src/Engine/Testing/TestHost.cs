@@ -20,10 +20,15 @@ public sealed class TestHost : IDisposable
         Step = step;
         _resetAssemblies = resetAssemblies;
         ResetAll();
+        Clock = new ManualClock();
+        WallClock.Provider = Clock;
         MainThread.Claim();
         Scene = new Scene("Test", 0);
         SceneManager.Activate(Scene);
     }
+
+    /// <summary>The wall clock of this host: device time and the monotonic counter move only when a test moves them.</summary>
+    public ManualClock Clock { get; }
 
     /// <summary>Real seconds per frame.</summary>
     public double Step { get; }
