@@ -14,9 +14,11 @@ public sealed class BoxCollider : Component
     static BoxCollider() => TapPicker.EnsureRunning();
 
     /// <summary>The box's centre in the object's space.</summary>
+    [Authored]
     public Vector3 Center { get; set; }
 
     /// <summary>The box's size in the object's space.</summary>
+    [Authored]
     public Vector3 Size
     {
         get => _size;

@@ -7,31 +7,41 @@ using Deskwork.Engine;
 /// </summary>
 public sealed class UpgradableItem : Component
 {
+    [Authored]
     public string name = string.Empty;
 
+    [Authored]
     public string description = string.Empty;
 
     /// <summary>Texture name of the item's icon in the room menu.</summary>
+    [Authored]
     public string icon = string.Empty;
 
     /// <summary>Price of the first purchase before rounding; 0 marks an item the room gets for free when it opens.</summary>
+    [Authored]
     public int startCost;
 
     /// <summary>Price growth per level.</summary>
+    [Authored]
     public float growMultiplier = 1f;
 
     /// <summary>Highest level.</summary>
+    [Authored]
     public int countOfUpgrades;
 
     /// <summary>Work-speed bonus per level, in percent.</summary>
+    [Authored]
     public float startMultilipleSpeed;
 
+    [Authored]
     public int startIncomeMoney;
 
     /// <summary>Income growth per level.</summary>
+    [Authored]
     public float incomeMoneyMultiplier = 1f;
 
     /// <summary>Storage places per visual stage.</summary>
+    [Authored]
     public int startBoxPlaces;
 
     private int _roomId;
