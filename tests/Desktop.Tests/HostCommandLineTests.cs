@@ -22,6 +22,26 @@ public sealed class HostCommandLineTests
         Assert.Contains("Headless run: 600 frames", File.ReadAllText(Path.Combine(folder.File("data"), Engine.Log.FileName)), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_game_hosts_from_a_copy_of_its_files_in_another_folder_without_its_dependency_list()
+    {
+        // Another program hosting the game's assemblies has no entry for SQLite's native library in its own list.
+        using var folder = new TempFolder();
+        var copy = folder.File("elsewhere");
+        foreach (var file in Directory.EnumerateFiles(Path.GetDirectoryName(GameProcess.Executable)!, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(copy, Path.GetRelativePath(Path.GetDirectoryName(GameProcess.Executable)!, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        File.Delete(Path.Combine(copy, "deskwork.deps.json"));
+        var run = GameProcess.RunPlain(Path.Combine(copy, Path.GetFileName(GameProcess.Executable)), "--headless", "--frames", "120", "--data-dir", folder.File("data"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(Path.Combine(folder.File("data"), "deskwork.db")), run.ToString());
+    }
+
     [Theory]
     [InlineData("--frames 0", "--frames needs a whole number above zero")]
     [InlineData("--frames", "--frames needs a value")]

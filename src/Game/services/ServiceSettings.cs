@@ -67,8 +67,8 @@ public sealed partial class ServiceSettings
         set => _current = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>The assets folder next to the executable.</summary>
-    public static string DefaultAssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+    /// <summary>The engine's assets folder (the one the start entry set), where the shipped defaults are.</summary>
+    public static string DefaultAssetsFolder => Assets.Root;
 
     /// <summary>Every setting there is, by name.</summary>
     public IReadOnlyCollection<string> Names => _settings.Keys;

@@ -80,10 +80,56 @@ public class TimeTests
     }
 
     [Fact]
-    public void Real_time_since_start_keeps_moving_without_frames()
+    public void Real_time_since_start_follows_the_wall_clock_counter_without_frames()
     {
+        using var host = new TestHost();
+        var before = Time.RealtimeSinceStartup;
+        host.Clock.Advance(TimeSpan.FromSeconds(2.5));
+        Assert.Equal(before + 2.5, Time.RealtimeSinceStartup, 9);
+
+        // Turning the device clock back is not time passing.
+        host.Clock.SetDeviceTime(new DateTimeOffset(2020, 1, 1, 0, 0, 0, TimeSpan.Zero));
+        Assert.Equal(before + 2.5, Time.RealtimeSinceStartup, 9);
+        Assert.Equal(new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc), WallClock.UtcNow);
+    }
+
+    [Fact]
+    public void Outside_a_test_host_the_wall_clock_is_the_system_clock_and_moves_by_itself()
+    {
+        using (new TestHost())
+        {
+            Assert.IsType<ManualClock>(WallClock.Provider);
+        }
+
+        Assert.Same(TimeProvider.System, WallClock.Provider);
         var before = Time.RealtimeSinceStartup;
         Thread.Sleep(5);
         Assert.True(Time.RealtimeSinceStartup > before);
+    }
+
+    [Fact]
+    public void Log_lines_carry_the_local_time_of_the_wall_clock()
+    {
+        using var host = new TestHost();
+        host.Clock.SetTimeZone(TimeZoneInfo.CreateCustomTimeZone("Test+3", TimeSpan.FromHours(3), "Test+3", "Test+3"));
+        host.Clock.SetDeviceTime(new DateTimeOffset(2026, 12, 23, 21, 30, 0, TimeSpan.Zero));
+        var path = Path.Combine(Path.GetTempPath(), "deskwork-clock-" + Guid.NewGuid().ToString("N") + ".log");
+        try
+        {
+            Log.OpenFile(path);
+            Log.Line("before midnight");
+            host.Clock.Advance(TimeSpan.FromDays(1));
+            Log.Line("a day later");
+            Log.CloseFile();
+
+            var lines = File.ReadAllLines(path);
+            Assert.StartsWith("2026-12-24 00:30:00.000 before midnight", lines[0], StringComparison.Ordinal);
+            Assert.StartsWith("2026-12-25 00:30:00.000 a day later", lines[1], StringComparison.Ordinal);
+        }
+        finally
+        {
+            Log.CloseFile();
+            File.Delete(path);
+        }
     }
 }
