@@ -11,8 +11,6 @@ public sealed class BoxCollider : Component
 {
     private Vector3 _size = Vector3.One;
 
-    static BoxCollider() => TapPicker.EnsureRunning();
-
     /// <summary>The box's centre in the object's space.</summary>
     [Authored]
     public Vector3 Center { get; set; }
