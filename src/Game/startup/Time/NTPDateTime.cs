@@ -16,6 +16,8 @@ public sealed partial class NTPDateTime : SceneSingleton<NTPDateTime>
     // A kiss-o'-death asking us to slow down doubles the wait between attempts up to this.
     private const float MaxBackOffSeconds = 900f;
 
+    private const double LookupGraceSeconds = 1.0;
+
     private string _ntpServer = string.Empty;
     private int _ntpPort = 123;
     private int _requestTimeout = 3;
@@ -84,22 +86,24 @@ public sealed partial class NTPDateTime : SceneSingleton<NTPDateTime>
             yield break;
         }
 
+        // Paced by the real clock, as the socket's time-out is: frames may run faster or slower than it.
         while (!DateSynchronized && !_refused)
         {
-            var started = Time.UnscaledTimePrecise;
+            var started = Time.RealtimeSinceStartup;
             if (NetworkReachability.State != NetworkState.NotReachable)
             {
                 var socket = StartAttempt();
 
-                // The receive time-out ends every exchange; a name lookup that hangs longer is left behind.
-                yield return Wait.Until(() => socket.Answer != null || Time.UnscaledTimePrecise - started >= _requestTimeout);
+                // The receive time-out ends every exchange; a name lookup that hangs past it is left behind.
+                var giveUp = started + _requestTimeout + LookupGraceSeconds;
+                yield return Wait.Until(() => socket.Answer != null || Time.RealtimeSinceStartup >= giveUp);
                 Take(socket.Answer);
             }
 
-            var rest = _retryDelay - (Time.UnscaledTimePrecise - started);
-            if (!DateSynchronized && !_refused && rest > 0)
+            var next = started + _retryDelay;
+            if (!DateSynchronized && !_refused)
             {
-                yield return Wait.RealSeconds((float)rest);
+                yield return Wait.Until(() => Time.RealtimeSinceStartup >= next);
             }
         }
 

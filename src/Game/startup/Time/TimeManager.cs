@@ -100,7 +100,12 @@ public sealed partial class TimeManager : Component
     [GeneratedRegex(@"\d{2}:\d{2}:\d{2}", RegexOptions.CultureInvariant, matchTimeoutMilliseconds: 100)]
     private static partial Regex TimePattern();
 
-    private static string Shorten(string text) => text.Length <= 64 ? text : text[..64] + "…";
+    /// <summary>Outside text for a log line: one line, and not much of it.</summary>
+    private static string Shorten(string text)
+    {
+        var line = text.ReplaceLineEndings(" ");
+        return line.Length <= 64 ? line : line[..64] + "…";
+    }
 
     private IEnumerator Fetch()
     {
