@@ -74,8 +74,14 @@ internal static class TimeCheck
         try
         {
             var settings = ServiceSettings.Load(null);
-            var socket = new SntpSocket(host, port ?? settings.GetInt(ServiceSettings.NtpPort),
-                TimeSpan.FromSeconds(Math.Clamp(settings.GetInt(ServiceSettings.NtpRequestTimeoutSeconds), 1, 60)));
+            var usedPort = port ?? settings.GetInt(ServiceSettings.NtpPort);
+            if (usedPort is < IPEndPoint.MinPort + 1 or > IPEndPoint.MaxPort)
+            {
+                error.WriteLine($"time-check failed: the setting {ServiceSettings.NtpPort} ({usedPort}) is no UDP port; name one after the host.");
+                return 1;
+            }
+
+            var socket = new SntpSocket(host, usedPort, TimeSpan.FromSeconds(Math.Clamp(settings.GetInt(ServiceSettings.NtpRequestTimeoutSeconds), 1, 60)));
             var answer = socket.Exchange();
             var device = WallClock.UtcNow - WallClock.ElapsedSince(answer.ReceivedAt);
             var where = socket.Address is { } address ? $"{socket} ({address})" : socket.ToString();

@@ -95,12 +95,14 @@ public sealed class SntpSocketTests
         silent.Dispose();
         var nobody = new SntpSocket("127.0.0.1", closedPort, Short).Exchange();
         var unknown = new SntpSocket("no-such-host.invalid", 123, Short).Exchange();
+        var overlong = new SntpSocket(new string('a', 300), 123, Short).Exchange();
 
         Assert.Equal((SntpOutcome.Silent, "no answer within 0.4 s"), (quiet.Outcome, quiet.Reason));
         Assert.Equal(SntpOutcome.Failed, nobody.Outcome);
         Assert.Contains($"nothing answers on UDP port {closedPort}", nobody.Reason, StringComparison.Ordinal);
         Assert.Equal(SntpOutcome.Unresolved, unknown.Outcome);
         Assert.Contains("'no-such-host.invalid' could not be resolved", unknown.Reason, StringComparison.Ordinal);
+        Assert.Equal(SntpOutcome.Unresolved, overlong.Outcome);
     }
 
     [Fact]

@@ -51,7 +51,18 @@ public sealed class SntpSocket
     /// <summary>Runs the exchange to its end; never throws for network trouble, which becomes the answer's outcome.</summary>
     public SntpAnswer Exchange()
     {
-        var answer = Run();
+        SntpAnswer answer;
+        try
+        {
+            answer = Run();
+        }
+#pragma warning disable CA1031 // on a worker thread an exception would end the game; it becomes the outcome
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            answer = SntpAnswer.Failure(SntpOutcome.Failed, $"the exchange failed ({e.GetType().Name}: {e.Message})");
+        }
+
         _answer = answer;
         return answer;
     }
@@ -87,9 +98,9 @@ public sealed class SntpSocket
         {
             Address = Resolve();
         }
-        catch (SocketException e)
+        catch (Exception e) when (e is SocketException or ArgumentException)
         {
-            return SntpAnswer.Failure(SntpOutcome.Unresolved, $"the host '{Host}' could not be resolved ({e.Message})");
+            return SntpAnswer.Failure(SntpOutcome.Unresolved, $"the host '{Shorten(Host)}' could not be resolved ({e.Message})");
         }
 
         if (Address == null)
@@ -211,6 +222,8 @@ public sealed class SntpSocket
             }
         }
     }
+
+    private static string Shorten(string text) => text.Length <= 80 ? text : text[..80] + "…";
 
     private SntpAnswer Closed() => SntpAnswer.Failure(SntpOutcome.Closed, "the request was closed before an answer came");
 }

@@ -74,7 +74,8 @@ public sealed partial class TimeManager : Component
         }
 
         Instance = this;
-        Owner.SetParent(null);
+
+        // Taken out of its parent, so it stays whatever the parent's scene does.
         Owner.DontDestroyOnLoad();
     }
 
