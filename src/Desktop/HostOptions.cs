@@ -24,6 +24,9 @@ public sealed class HostOptions
           --time-scale X       run game time X times as fast (0.1 to 100; for looking at later moments)
           --popup-text TEXT    float TEXT over a room shortly before the last frame (with --frames)
           --popup-room NAME    the room --popup-text floats over (default: Reception)
+          --time-check HOST[:PORT]
+                               ask the time server HOST once (port: the ntp_port setting, 123)
+                               and print its time and offset from this clock; goes alone
           --help               show this text
         """;
 
@@ -54,6 +57,12 @@ public sealed class HostOptions
     public string? PopupText { get; private set; }
 
     public string PopupRoom { get; private set; } = "Reception";
+
+    /// <summary>The time server of --time-check; null without it.</summary>
+    public string? TimeCheckHost { get; private set; }
+
+    /// <summary>The port --time-check named; null for the setting's.</summary>
+    public int? TimeCheckPort { get; private set; }
 
     /// <summary>Reads the arguments; an unknown option or a missing or bad value is a <see cref="FormatException"/>.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -120,9 +129,17 @@ public sealed class HostOptions
                 case "--popup-room":
                     o.PopupRoom = Value(args, ref i, arg);
                     break;
+                case "--time-check":
+                    (o.TimeCheckHost, o.TimeCheckPort) = TimeCheck.ParseTarget(Value(args, ref i, arg));
+                    break;
                 default:
                     throw new FormatException($"Unknown option '{arg}'.");
             }
+        }
+
+        if (o.TimeCheckHost != null && args.Count > 2)
+        {
+            throw new FormatException("--time-check makes one request and quits; it goes with no other option.");
         }
 
         if (o.PopupText != null && o.Frames == null)

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Deskwork.Engine;
 
 /// <summary>
@@ -7,8 +9,7 @@ namespace Deskwork.Engine;
 /// </summary>
 public static class Time
 {
-    private static TimeProvider _clock = WallClock.Provider;
-    private static long _startTimestamp = _clock.GetTimestamp();
+    private static readonly Stopwatch Wall = Stopwatch.StartNew();
     private static double _time;
     private static double _unscaledTime;
     private static float _timeScale = 1f;
@@ -30,22 +31,11 @@ public static class Time
 
     public static double UnscaledTimePrecise => _unscaledTime;
 
-    /// <summary>Monotonic real seconds since the world started; independent of frames and time scale (the wall clock's counter).</summary>
-    public static double RealtimeSinceStartup
-    {
-        get
-        {
-            // A host that puts another clock in place starts the count again on it.
-            var clock = WallClock.Provider;
-            if (!ReferenceEquals(clock, _clock))
-            {
-                _clock = clock;
-                _startTimestamp = clock.GetTimestamp();
-            }
-
-            return clock.GetElapsedTime(_startTimestamp).TotalSeconds;
-        }
-    }
+    /// <summary>
+    /// Monotonic real seconds since the process started; independent of frames, time scale and the wall clock
+    /// (which a test host fakes), for pacing work against real waits such as a socket's time-out.
+    /// </summary>
+    public static double RealtimeSinceStartup => Wall.Elapsed.TotalSeconds;
 
     public static int FrameCount { get; private set; }
 
@@ -80,8 +70,6 @@ public static class Time
 
     internal static void Reset()
     {
-        _clock = WallClock.Provider;
-        _startTimestamp = _clock.GetTimestamp();
         _time = 0;
         _unscaledTime = 0;
         _timeScale = 1f;

@@ -80,31 +80,27 @@ public class TimeTests
     }
 
     [Fact]
-    public void Real_time_since_start_follows_the_wall_clock_counter_without_frames()
+    public void The_test_host_fakes_the_wall_clock_and_only_a_test_moves_it_while_real_time_runs_on()
     {
-        using var host = new TestHost();
-        var before = Time.RealtimeSinceStartup;
-        host.Clock.Advance(TimeSpan.FromSeconds(2.5));
-        Assert.Equal(before + 2.5, Time.RealtimeSinceStartup, 9);
-
-        // Turning the device clock back is not time passing.
-        host.Clock.SetDeviceTime(new DateTimeOffset(2020, 1, 1, 0, 0, 0, TimeSpan.Zero));
-        Assert.Equal(before + 2.5, Time.RealtimeSinceStartup, 9);
-        Assert.Equal(new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc), WallClock.UtcNow);
-    }
-
-    [Fact]
-    public void Outside_a_test_host_the_wall_clock_is_the_system_clock_and_moves_by_itself()
-    {
-        using (new TestHost())
+        using (var host = new TestHost())
         {
-            Assert.IsType<ManualClock>(WallClock.Provider);
+            var stamp = WallClock.Timestamp;
+            var now = WallClock.UtcNow;
+            var real = Time.RealtimeSinceStartup;
+            Thread.Sleep(5);
+            Assert.Equal((stamp, now), (WallClock.Timestamp, WallClock.UtcNow));
+            Assert.True(Time.RealtimeSinceStartup > real);
+
+            host.Clock.Advance(TimeSpan.FromSeconds(2.5));
+            Assert.Equal(TimeSpan.FromSeconds(2.5), WallClock.ElapsedSince(stamp));
+
+            // Turning the device clock back is not time passing.
+            host.Clock.SetDeviceTime(new DateTimeOffset(2020, 1, 1, 0, 0, 0, TimeSpan.Zero));
+            Assert.Equal(TimeSpan.FromSeconds(2.5), WallClock.ElapsedSince(stamp));
+            Assert.Equal(new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc), WallClock.UtcNow);
         }
 
         Assert.Same(TimeProvider.System, WallClock.Provider);
-        var before = Time.RealtimeSinceStartup;
-        Thread.Sleep(5);
-        Assert.True(Time.RealtimeSinceStartup > before);
     }
 
     [Fact]
