@@ -69,6 +69,32 @@ public static class Analytics
         });
     }
 
+    /// <summary>The oldest <paramref name="max"/> events still waiting in the outbox, oldest first (none while the stores are closed).</summary>
+    public static IReadOnlyList<AnalyticsEvent> Pending(int max = 10_000)
+    {
+        var table = AnalyticsOutbox.Table;
+        if (table == null)
+        {
+            return [];
+        }
+
+        var events = new List<AnalyticsEvent>();
+        foreach (var entry in table.Peek(max))
+        {
+            var payload = JsonNode.Parse(entry.Payload) as JsonObject;
+            var name = (string?)payload?["eventName"] ?? (string?)payload?["itemId"] ?? string.Empty;
+            var amount = (double?)payload?["value"] ?? (double?)payload?["amount"] ?? 0;
+            if ((string?)payload?["flow"] == nameof(ResourceFlow.Sink))
+            {
+                amount = -amount;
+            }
+
+            events.Add(new AnalyticsEvent(entry.Kind, name, amount, entry.Time));
+        }
+
+        return events;
+    }
+
     [ResetStatics]
     internal static void Reset() => _initialized = false;
 }

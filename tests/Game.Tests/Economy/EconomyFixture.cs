@@ -74,23 +74,8 @@ public abstract class EconomyFixture : GameWorld
     }
 
 
-    /// <summary>The preference keys that start with <paramref name="prefix"/>, read from the database file itself.</summary>
-    protected static List<string> PreferenceKeys(string prefix)
-    {
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Stores.Database.FilePath};Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key FROM preferences WHERE substr(key, 1, length($prefix)) = $prefix ORDER BY key";
-        command.Parameters.AddWithValue("$prefix", prefix);
-        using var reader = command.ExecuteReader();
-        var keys = new List<string>();
-        while (reader.Read())
-        {
-            keys.Add(reader.GetString(0));
-        }
-
-        return keys;
-    }
+    /// <summary>The preference keys that start with <paramref name="prefix"/>, in ordinal order.</summary>
+    protected static List<string> PreferenceKeys(string prefix) => [.. Prefs.Keys().Where(k => k.StartsWith(prefix, StringComparison.Ordinal))];
 
     /// <summary>Stores a save text as an earlier run left it.</summary>
     protected static void StoreSave(string json) => Prefs.SetString(SaveManager.saveName, json);
