@@ -1,6 +1,6 @@
 using System.Globalization;
 using Deskwork.Engine;
-using Deskwork.Engine.Tests.Web;
+using Deskwork.Tests.Fixtures;
 using Deskwork.Game.Tests.Services;
 
 namespace Deskwork.Game.Tests.Startup;
