@@ -44,6 +44,9 @@ public sealed partial class ServiceSettings
     /// <summary>The game's id with the social service; empty means the social service cannot start.</summary>
     public const string SocialAppId = "social_app_id";
 
+    /// <summary>Settings named with this ending are service addresses: https, or http to this machine, and never with a user name or password.</summary>
+    public const string EndpointSuffix = "_endpoint";
+
     public const string OverrideFileName = "settings.json";
     public const string EnvironmentPrefix = "DESKWORK_";
 
