@@ -8,7 +8,12 @@ public sealed class OfficeBoot : Component
 {
     public const int DefaultLevel = 1;
 
-    protected override void Awake() => Analytics.DeveloperMode = static () => GameData.Instance.isGlobalDeveloperMode;
+    // The balance is read before anything runs on it: a broken record stops the game here, not halfway in.
+    protected override void Awake()
+    {
+        _ = GameData.Instance;
+        Analytics.DeveloperMode = static () => GameData.Instance.isGlobalDeveloperMode;
+    }
 
     protected override void Start()
     {

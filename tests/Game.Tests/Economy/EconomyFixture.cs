@@ -43,8 +43,17 @@ public abstract class EconomyFixture : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    /// <summary>Replaces the shipped GameData record with one that has <paramref name="members"/> (JSON members) over its defaults.</summary>
-    protected void UseGameData(string members) => Overlay.Set("data/GameData.json", "{ " + members + " }");
+    /// <summary>Replaces the shipped GameData record with one that has <paramref name="members"/> (JSON members) over the shipped values.</summary>
+    protected void UseGameData(string members)
+    {
+        var record = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Assets.Root, "data", "GameData.json")))!.AsObject();
+        foreach (var (name, value) in System.Text.Json.Nodes.JsonNode.Parse("{ " + members + " }")!.AsObject())
+        {
+            record[name] = value?.DeepClone();
+        }
+
+        Overlay.Set("data/GameData.json", record.ToJsonString());
+    }
 
     /// <summary>What the start scene makes: the wallet, then the save manager, which loads or makes the record.</summary>
     protected (PlayerData Wallet, SaveManager Saves) StartRun()
