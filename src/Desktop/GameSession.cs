@@ -21,13 +21,21 @@ internal sealed class GameSession : IDisposable
         ServiceSettings.Current = ServiceSettings.Load(folder);
         MainThread.Claim();
         GameBoot.RegisterScenes();
-        if (options.Scene != null)
+        try
         {
-            SceneManager.LoadScene(options.Scene);
+            if (options.Scene != null)
+            {
+                SceneManager.LoadScene(options.Scene);
+            }
+            else
+            {
+                SceneManager.LoadScene(0);
+            }
         }
-        else
+        catch (Exception e) when (ContentFault.IsContentError(e))
         {
-            SceneManager.LoadScene(0);
+            // Shown in the window by the run, like a fault found later.
+            ContentFault.Report($"Loading the first scene failed: {e.Message}");
         }
 
         return new GameSession(folder);

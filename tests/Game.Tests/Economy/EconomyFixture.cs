@@ -55,6 +55,9 @@ public abstract class EconomyFixture : IDisposable
         Overlay.Set("data/GameData.json", record.ToJsonString());
     }
 
+    /// <summary>Replaces the shipped asset at <paramref name="relativePath"/> (as in "data/rooms/Kitchen.json") with <paramref name="text"/>.</summary>
+    protected void UseAsset(string relativePath, string text) => Overlay.Set(relativePath, text);
+
     /// <summary>What the start scene makes: the wallet, then the save manager, which loads or makes the record.</summary>
     protected (PlayerData Wallet, SaveManager Saves) StartRun()
     {
