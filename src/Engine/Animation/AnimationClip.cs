@@ -122,6 +122,7 @@ public sealed class AnimationClip
         var rotations = into.Rotations;
         for (var j = 0; j < count; j++)
         {
+            // Samples are a thirtieth of a second apart, so a normalised lerp between them is as good as a slerp.
             rotations[j] = Quaternion.Lerp(_rotations[a + j], _rotations[b + j], t);
         }
 

@@ -55,8 +55,8 @@ public sealed class Pose
         var target = to.Rotations;
         for (var i = 0; i < rotations.Length; i++)
         {
-            // Quaternion.Lerp takes the shorter arc and normalises: cheap, and close enough to a slerp between nearby poses.
-            rotations[i] = Quaternion.Lerp(rotations[i], target[i], weight);
+            // A true slerp: poses of different states can be far apart, and a weight should turn a joint by its share.
+            rotations[i] = Quaternion.Slerp(rotations[i], target[i], weight);
         }
 
         HipsOffset = Vector3.Lerp(HipsOffset, to.HipsOffset, weight);
