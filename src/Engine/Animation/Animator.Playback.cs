@@ -77,6 +77,17 @@ public sealed partial class Animator
         _time = 0f;
         _entered = false;
         CurrentState = _controller?.DefaultState;
+        if (_controller != null && !string.IsNullOrEmpty(StartState))
+        {
+            var start = _controller.FindState(StartState);
+            if (start == null)
+            {
+                Report("state", StartState);
+            }
+
+            CurrentState = start ?? CurrentState;
+        }
+
         if (_controller != null)
         {
             for (var i = 0; i < _values.Length; i++)

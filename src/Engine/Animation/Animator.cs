@@ -21,6 +21,10 @@ public sealed partial class Animator : Component
     [Authored]
     public string? ControllerName { get; set; }
 
+    /// <summary>The state to start in instead of the controller's default one (a scene of people each doing something else).</summary>
+    [Authored]
+    public string? StartState { get; set; }
+
     /// <summary>Multiplies all playback and cross-fades.</summary>
     [Authored]
     public float Speed { get; set; } = 1f;
@@ -94,19 +98,20 @@ public sealed partial class Animator : Component
 
     protected internal override void Awake()
     {
-        if (_controller != null || string.IsNullOrEmpty(ControllerName))
+        if (_controller == null && !string.IsNullOrEmpty(ControllerName))
         {
-            return;
+            try
+            {
+                _controller = AnimationAssets.LoadController(ControllerName);
+            }
+            catch (DataAssetException e)
+            {
+                Log.Error($"Animator on '{Owner.Path}': {e.Message}; it stays still.");
+            }
         }
 
-        try
-        {
-            Controller = AnimationAssets.LoadController(ControllerName);
-        }
-        catch (DataAssetException e)
-        {
-            Log.Error($"Animator on '{Owner.Path}': {e.Message}; it stays still.");
-        }
+        // Set up here as well, so a start state given after the controller counts.
+        Controller = _controller;
     }
 
     protected internal override void OnEnable() => Animators.Add(this);

@@ -273,6 +273,24 @@ public sealed class StateMachineTests : IDisposable
         Assert.True(animator.GetBool("On"));
     }
 
+    [Fact]
+    public void A_scene_document_makes_an_animated_person_that_starts_in_its_own_state()
+    {
+        _host.LoadDocumentText("""
+            { "name": "People", "buildIndex": 0, "objects": [
+              { "name": "Customer", "position": [2, 0, 1], "components": [
+                { "type": "CharacterRig", "LookName": "Customer" },
+                { "type": "Animator", "ControllerName": "Person", "StartState": "Phone", "Speed": 1.5 } ] } ] }
+            """);
+        var person = _host.Scene.Find("Customer")!;
+        _host.Frames(3);
+        var animator = person.GetComponent<Animator>()!;
+        Assert.Equal("Phone", animator.CurrentState!.Name);
+        Assert.Same(person.GetComponent<CharacterRig>(), animator.Rig);
+        Assert.Equal(animator.Pose[RigJoint.LowerArmRight], animator.Rig!.GetJoint(RigJoint.LowerArmRight).LocalRotation);
+        Assert.True(animator.Rig.RightHandAttach.Position.Y > 1.3f, "the phone hand is not at the ear");
+    }
+
     private sealed class Listener(string state, List<string> heard) : StateBehaviour
     {
         public override void OnStateEnter(Animator animator, AnimatorStateInfo info) => heard.Add($"{state} enter {info.NormalizedTime}");
