@@ -58,8 +58,6 @@ public sealed partial class Animator
         return i >= 0 && _values[i] != 0f;
     }
 
-    public bool HasParameter(string name) => _controller?.ParameterIndex(name) >= 0;
-
     private int Find(string name, AnimatorParameterType type)
     {
         var i = _controller?.ParameterIndex(name) ?? -1;

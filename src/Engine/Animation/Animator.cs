@@ -89,13 +89,6 @@ public sealed partial class Animator : Component
         (_behaviours[state.Index] ??= []).Add(behaviour);
     }
 
-    /// <summary>The behaviours attached to a state, in the order they were added.</summary>
-    public IReadOnlyList<StateBehaviour> GetBehaviours(string stateName)
-    {
-        var state = RequireController().FindState(stateName);
-        return state == null ? [] : (IReadOnlyList<StateBehaviour>?)_behaviours[state.Index] ?? [];
-    }
-
     protected internal override void Awake()
     {
         if (_controller == null && !string.IsNullOrEmpty(ControllerName))

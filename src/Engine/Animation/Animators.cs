@@ -20,8 +20,6 @@ internal static class Animators
         StaticReset.Register(Reset);
     }
 
-    public static int Count => All.Count - _holes;
-
     public static void Add(Animator animator)
     {
         animator.Slot = All.Count;

@@ -93,8 +93,8 @@ public sealed partial class CharacterRig
 
         Piece(look, RigJoint.Head, Primitive.Box, Part.Skin, new Vector3(0f, 0.02f, 0f), new Vector3(0.09f, 0.07f, 0.09f));
         Piece(look, RigJoint.Head, Primitive.Sphere, Part.Skin, new Vector3(0f, 0.15f, 0f), new Vector3(0.23f, 0.27f, 0.24f));
-        Piece(look, RigJoint.Head, Primitive.Box, Part.Eyes, new Vector3(-0.05f, 0.17f, 0.113f), new Vector3(0.03f, 0.035f, 0.02f));
-        Piece(look, RigJoint.Head, Primitive.Box, Part.Eyes, new Vector3(0.05f, 0.17f, 0.113f), new Vector3(0.03f, 0.035f, 0.02f));
+        Piece(look, RigJoint.Head, Primitive.Box, Part.Eyes, new Vector3(-0.05f, 0.17f, 0.1f), new Vector3(0.03f, 0.035f, 0.02f));
+        Piece(look, RigJoint.Head, Primitive.Box, Part.Eyes, new Vector3(0.05f, 0.17f, 0.1f), new Vector3(0.03f, 0.035f, 0.02f));
         Hair(look);
 
         foreach (var (upper, lower, hand) in new[]

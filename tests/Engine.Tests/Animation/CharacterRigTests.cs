@@ -63,7 +63,7 @@ public sealed class CharacterRigTests : IDisposable
         var animator = rig.Owner.AddComponent<Animator>(a => a.ControllerName = "Person");
         var legs = new List<float>();
         var arms = new List<float>();
-        animator.SetBool("Walking", true);
+        animator.CrossFade("Walk", 0.2f);
         _host.Advance(1);
         for (var i = 0; i < 60; i++)
         {
