@@ -44,7 +44,7 @@ public sealed partial class Animator
             Call(current, Moment.Enter);
         }
 
-        var dt = deltaTime * Speed;
+        var dt = deltaTime * (float.IsFinite(Speed) ? Speed : 0f);
         _time += dt * SpeedOf(current);
         if (_fading)
         {

@@ -91,20 +91,21 @@ public sealed partial class Animator : Component
 
     protected internal override void Awake()
     {
-        if (_controller == null && !string.IsNullOrEmpty(ControllerName))
+        if (_controller != null || string.IsNullOrEmpty(ControllerName))
         {
-            try
-            {
-                _controller = AnimationAssets.LoadController(ControllerName);
-            }
-            catch (DataAssetException e)
-            {
-                Log.Error($"Animator on '{Owner.Path}': {e.Message}; it stays still.");
-            }
+            // Again here, so a start state given after the controller counts.
+            Restart();
+            return;
         }
 
-        // Set up here as well, so a start state given after the controller counts.
-        Controller = _controller;
+        try
+        {
+            Controller = AnimationAssets.LoadController(ControllerName);
+        }
+        catch (DataAssetException e)
+        {
+            Log.Error($"Animator on '{Owner.Path}': {e.Message}; it stays still.");
+        }
     }
 
     protected internal override void OnEnable() => Animators.Add(this);

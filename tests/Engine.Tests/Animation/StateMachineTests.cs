@@ -274,6 +274,22 @@ public sealed class StateMachineTests : IDisposable
     }
 
     [Fact]
+    public void A_start_state_and_behaviours_given_before_the_animator_wakes_are_kept()
+    {
+        var controller = Motion.Controller(TwoStates, Motion.Hold("A", 0f), Motion.Hold("B", -90f));
+        var heard = new List<string>();
+        var animator = new SceneObject("Animated").AddComponent<Animator>(a =>
+        {
+            a.Controller = controller;
+            a.StartState = "B";
+            a.AddBehaviour("B", new Listener("B", heard));
+        });
+        _host.Frames(1);
+        Assert.Equal("B", animator.CurrentState!.Name);
+        Assert.Equal(["B enter 0", "B update"], heard);
+    }
+
+    [Fact]
     public void A_scene_document_makes_an_animated_person_that_starts_in_its_own_state()
     {
         _host.LoadDocumentText("""
