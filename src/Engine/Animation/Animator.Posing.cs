@@ -2,9 +2,9 @@ namespace Deskwork.Engine;
 
 public sealed partial class Animator
 {
-    private readonly Pose _scratch = new();
-    private readonly Pose _fromPose = new();
-    private readonly Pose _snapshot = new();
+    private Pose _scratch = new();
+    private Pose _fromPose = new();
+    private Pose _snapshot = new();
 
     /// <summary>This frame's pose into <see cref="Pose"/>: the current state, cross-faded from the state (or frozen pose) left.</summary>
     private void Evaluate()

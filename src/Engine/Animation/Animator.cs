@@ -17,6 +17,9 @@ public sealed partial class Animator : Component
     private CharacterRig? _rig;
     private bool _rigGiven;
 
+    // A copy made by Instantiate shares its original's buffers and behaviours at first; this tells the two apart.
+    private WeakReference<Animator>? _stateOf;
+
     /// <summary>A controller under <c>assets/animation/controllers</c>, loaded when the animator wakes unless one was given.</summary>
     [Authored]
     public string? ControllerName { get; set; }
@@ -35,6 +38,7 @@ public sealed partial class Animator : Component
         get => _controller;
         set
         {
+            OwnState();
             _controller = value;
             _values = value == null ? [] : new float[value.Parameters.Length];
             _behaviours = value == null ? [] : new List<StateBehaviour>?[value.States.Length];
@@ -62,7 +66,7 @@ public sealed partial class Animator : Component
     }
 
     /// <summary>The pose of the last frame.</summary>
-    public Pose Pose { get; } = new();
+    public Pose Pose { get; private set; } = new();
 
     /// <summary>The state playing (during a cross-fade, the one faded to).</summary>
     public AnimatorState? CurrentState { get; private set; }
@@ -84,6 +88,7 @@ public sealed partial class Animator : Component
     public void AddBehaviour(string stateName, StateBehaviour behaviour)
     {
         ArgumentNullException.ThrowIfNull(behaviour);
+        OwnState();
         var state = RequireController().FindState(stateName)
             ?? throw new ArgumentException($"The controller '{_controller!.Name}' has no state '{stateName}'.", nameof(stateName));
         (_behaviours[state.Index] ??= []).Add(behaviour);
@@ -91,6 +96,7 @@ public sealed partial class Animator : Component
 
     protected internal override void Awake()
     {
+        OwnState();
         if (_controller != null || string.IsNullOrEmpty(ControllerName))
         {
             // Again here, so a start state given after the controller counts.
@@ -114,6 +120,30 @@ public sealed partial class Animator : Component
     {
         Animators.Remove(this);
         Restart();
+    }
+
+    /// <summary>Gives a copy its own buffers and parameters, and no behaviours: its owner adds them again as it wakes.</summary>
+    private void OwnState()
+    {
+        if (_stateOf != null && _stateOf.TryGetTarget(out var owner) && ReferenceEquals(owner, this))
+        {
+            return;
+        }
+
+        var first = _stateOf == null;
+        _stateOf = new WeakReference<Animator>(this);
+        if (first)
+        {
+            return;
+        }
+
+        Pose = new Pose();
+        _scratch = new Pose();
+        _fromPose = new Pose();
+        _snapshot = new Pose();
+        _reported = null;
+        _values = (float[])_values.Clone();
+        _behaviours = new List<StateBehaviour>?[_behaviours.Length];
     }
 
     private AnimatorController RequireController() =>

@@ -290,6 +290,29 @@ public sealed class StateMachineTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_of_an_animator_plays_on_its_own_and_leaves_the_original_its_behaviours()
+    {
+        var controller = Motion.Controller(
+            """{ "States": [ { "Name": "A", "Clip": "A" }, { "Name": "B", "Clip": "B" } ] }""", Motion.Hold("A", 0f), Motion.Hold("B", -90f));
+        var heard = new List<string>();
+        var original = Motion.Animate(controller);
+        original.AddBehaviour("B", new Listener("B", heard));
+        _host.Frames(1);
+        var copy = Instantiate.Clone(original.Owner).GetComponent<Animator>()!;
+        original.Play("B");
+        _host.Frames(1);
+        Assert.Equal("A", copy.CurrentState!.Name);
+        Assert.Equal(0f, Motion.Arm(copy), 1);
+        Assert.Equal(-90f, Motion.Arm(original), 1);
+
+        // The original's behaviour goes on hearing its own updates; the copy entering B is not heard by it.
+        heard.Clear();
+        copy.Play("B");
+        _host.Frames(1);
+        Assert.Equal(["B update"], heard);
+    }
+
+    [Fact]
     public void A_scene_document_makes_an_animated_person_that_starts_in_its_own_state()
     {
         _host.LoadDocumentText("""
