@@ -30,7 +30,7 @@ public sealed partial class CharacterRig
 
     private void BuildSkeleton()
     {
-        var joints = new Transform[JointCount];
+        var joints = new Transform[Pose.JointCount];
         var body = new SceneObject(BodyName, Owner);
         var hips = Joint(joints, RigJoint.Hips, body, new Vector3(0f, HipsHeight, 0f));
         var spine = Joint(joints, RigJoint.Spine, hips, new Vector3(0f, 0.08f, 0f));

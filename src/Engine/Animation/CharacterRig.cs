@@ -14,8 +14,6 @@ public sealed partial class CharacterRig : Component
     public const string LeftAttachName = "HandLeftAttach";
     public const string RightAttachName = "HandRightAttach";
 
-    private static readonly int JointCount = Enum.GetValues<RigJoint>().Length;
-
     private Transform[]? _joints;
     private Transform? _leftAttach;
     private Transform? _rightAttach;
@@ -165,7 +163,7 @@ public sealed partial class CharacterRig : Component
     /// <summary>Takes over the joints of a copied rig; false when the tree is not a whole rig.</summary>
     private bool Bind(SceneObject body)
     {
-        var joints = new Transform[JointCount];
+        var joints = new Transform[Pose.JointCount];
         foreach (var o in body.SelfAndDescendants())
         {
             if (Enum.TryParse<RigJoint>(o.Name, ignoreCase: false, out var joint) && Enum.IsDefined(joint))
