@@ -3,8 +3,10 @@ using System.Numerics;
 namespace Deskwork.Engine;
 
 /// <summary>
-/// What the office makes of the pointer each frame: a drag (the left button held and moved beyond
-/// <see cref="DragThreshold"/>), a tap (pressed and released without a drag) and zoom steps from the wheel.
+/// What the office makes of the pointer each frame: a drag (a button held and moved beyond
+/// <see cref="DragThreshold"/>: the left one as a finger would, or the right or middle one), a tap (the left
+/// button pressed and released without a drag) and zoom steps from the wheel. One press is followed at a time:
+/// the first button down, until it is released.
 /// A press the UI took, or a release or wheel over the UI, counts for none of them. Runs in
 /// <see cref="FramePhase.Early"/> at order <see cref="SystemOrder"/>: UI systems use lower orders so they take
 /// the pointer first; picking comes after.
@@ -14,6 +16,7 @@ public static class Gestures
     public const int SystemOrder = 100;
 
     private static bool _tracking;
+    private static PointerButton _button;
     private static Vector2 _pressPosition;
 
     static Gestures()
@@ -34,6 +37,9 @@ public static class Gestures
 
     /// <summary>Pointer movement of the drag this frame, in pixels (on its first frame: all the movement since the press).</summary>
     public static Vector2 DragDelta { get; private set; }
+
+    /// <summary>The button of the press followed now (or last).</summary>
+    public static PointerButton DragButton => _button;
 
     /// <summary>Where the dragging press went down.</summary>
     public static Vector2 DragStartPosition { get; private set; }
@@ -68,13 +74,14 @@ public static class Gestures
             EndPress();
         }
 
-        if (Input.GetButtonDown(PointerButton.Left))
+        if (!_tracking && FirstPressed() is { } pressed)
         {
             _tracking = !uiHasPointer && Input.HasFocus;
+            _button = pressed;
             _pressPosition = position;
         }
 
-        if (_tracking && Input.GetButton(PointerButton.Left))
+        if (_tracking && Input.GetButton(_button))
         {
             if (IsDragging)
             {
@@ -89,13 +96,13 @@ public static class Gestures
             }
         }
 
-        if (_tracking && Input.GetButtonUp(PointerButton.Left))
+        if (_tracking && Input.GetButtonUp(_button))
         {
             if (IsDragging)
             {
                 DragDelta = Input.PointerDelta;
             }
-            else if (!uiHasPointer && Vector2.Distance(position, _pressPosition) <= DragThreshold)
+            else if (_button == PointerButton.Left && !uiHasPointer && Vector2.Distance(position, _pressPosition) <= DragThreshold)
             {
                 Tapped = true;
                 TapPosition = position;
@@ -108,6 +115,22 @@ public static class Gestures
         {
             ZoomDelta = Input.Wheel;
         }
+    }
+
+    /// <summary>Marks the press followed now as spent: it neither drags nor taps any more (it went down on a locked area).</summary>
+    public static void CancelPress() => EndPress();
+
+    private static PointerButton? FirstPressed()
+    {
+        foreach (var button in (ReadOnlySpan<PointerButton>)[PointerButton.Left, PointerButton.Right, PointerButton.Middle])
+        {
+            if (Input.GetButtonDown(button))
+            {
+                return button;
+            }
+        }
+
+        return null;
     }
 
     private static void EndPress()
@@ -124,6 +147,7 @@ public static class Gestures
     private static void Reset()
     {
         _tracking = false;
+        _button = PointerButton.Left;
         _pressPosition = Vector2.Zero;
         IsDragging = false;
         DragStarted = false;

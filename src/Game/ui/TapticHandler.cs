@@ -1,0 +1,55 @@
+using Deskwork.Engine;
+
+/// <summary>
+/// Passes named haptic effects to the device's haptics while the player has them switched on (a setting).
+/// Without a device nothing is played.
+/// </summary>
+public sealed class TapticHandler : Component
+{
+    private static TapticHandler? _instance;
+    private static IHaptics? _device;
+
+    static TapticHandler() => StaticReset.Register(static () => _device = null);
+
+    /// <summary>Switched by the settings screen; on by default.</summary>
+    [Authored]
+    private bool _isEnabled = true;
+
+    public static TapticHandler? Instance => SingleInstance.Find(ref _instance);
+
+    /// <summary>The platform's haptics, set by the host at start.</summary>
+    public static IHaptics? Device
+    {
+        get => _device;
+        set => _device = value;
+    }
+
+    public bool IsEnabled => _isEnabled;
+
+    /// <summary>Plays the effect named <paramref name="type"/> ("Light", "Success", …, or its number).</summary>
+    public void TriggerTaptic(string type)
+    {
+        if (!Enum.TryParse<HapticTypes>(type, ignoreCase: false, out var kind) || !Enum.IsDefined(kind))
+        {
+            Log.Error($"TapticHandler: there is no haptic effect '{type}', so none is played.");
+            return;
+        }
+
+        Play(kind);
+    }
+
+    /// <summary>Switches haptics on or off and plays a selection effect (felt only when switched on).</summary>
+    public void ChangeState(bool enable)
+    {
+        _isEnabled = enable;
+        Play(HapticTypes.Selection);
+    }
+
+    private void Play(HapticTypes kind)
+    {
+        if (_isEnabled)
+        {
+            _device?.Play(kind);
+        }
+    }
+}
