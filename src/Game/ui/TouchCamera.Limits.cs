@@ -24,7 +24,7 @@ public sealed partial class TouchCamera
         var k = _smoothTime > 0f ? 1f - MathF.Exp(-dt / _smoothTime) : 1f;
         var zoom = Approach(camera.FieldOfView, _targetZoom, k);
         var position = Vector3.Lerp(Transform.Position, _targetPosition, k);
-        if (Vector3.DistanceSquared(position, _targetPosition) < 1e-8f)
+        if (Vector3.DistanceSquared(position, _targetPosition) < 1e-6f)
         {
             position = _targetPosition;
         }
@@ -37,7 +37,7 @@ public sealed partial class TouchCamera
     private static float Approach(float from, float to, float k)
     {
         var next = from + ((to - from) * k);
-        return MathF.Abs(next - to) < 1e-4f ? to : next;
+        return MathF.Abs(next - to) < 0.01f ? to : next;
     }
 
     /// <summary>The nearest rig position whose picture stays on the ground and whose centre stays over the office's area.</summary>
