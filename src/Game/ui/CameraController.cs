@@ -121,7 +121,7 @@ public sealed partial class CameraController : Component
         }
 
         yield return Wait.RealSeconds(0.4f);
-        SwitchTouch(true);
+        yield return GiveBack();
     }
 
     private IEnumerator SimpleMove(Vector3 targetPosition)
@@ -134,7 +134,7 @@ public sealed partial class CameraController : Component
         SwitchTouch(false);
         MoveAndTurn(new Vector3(targetPosition.X, _startPosition.Y, targetPosition.Z), _startRotation, 1f);
         yield return Wait.RealSeconds(0.8f);
-        SwitchTouch(true);
+        yield return GiveBack();
     }
 
     private IEnumerator Scripted(float duration, Action begin)
@@ -142,6 +142,16 @@ public sealed partial class CameraController : Component
         SwitchTouch(false);
         begin();
         yield return Wait.RealSeconds(MathF.Max(0f, duration));
+        yield return GiveBack();
+    }
+
+    /// <summary>
+    /// Switches the touch camera on once the tweens have finished too (the simple move's glide outlasts its wait),
+    /// so the player's camera never pulls against the end of a move.
+    /// </summary>
+    private IEnumerator GiveBack()
+    {
+        yield return Wait.While(() => Playing(_moveTween) || Playing(_turnTween) || Playing(_zoomTween));
         SwitchTouch(true);
     }
 
