@@ -20,6 +20,7 @@ internal sealed class GameSession : IDisposable
         Stores.Open(folder);
         ServiceSettings.Current = ServiceSettings.Load(folder);
         MainThread.Claim();
+        TapticHandler.Device = new DesktopHaptics();
         GameBoot.RegisterScenes();
         if (options.Scene != null)
         {

@@ -24,6 +24,7 @@ public sealed class HostOptions
           --time-scale X       run game time X times as fast (0.1 to 100; for looking at later moments)
           --popup-text TEXT    float TEXT over a room shortly before the last frame (with --frames)
           --popup-room NAME    the room --popup-text floats over (default: Reception)
+          --focus ROOM         half a second in, move the camera to ROOM as focusing an item there does
           --help               show this text
         """;
 
@@ -54,6 +55,8 @@ public sealed class HostOptions
     public string? PopupText { get; private set; }
 
     public string PopupRoom { get; private set; } = "Reception";
+
+    public string? Focus { get; private set; }
 
     /// <summary>Reads the arguments; an unknown option or a missing or bad value is a <see cref="FormatException"/>.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -119,6 +122,9 @@ public sealed class HostOptions
                     break;
                 case "--popup-room":
                     o.PopupRoom = Value(args, ref i, arg);
+                    break;
+                case "--focus":
+                    o.Focus = Value(args, ref i, arg);
                     break;
                 default:
                     throw new FormatException($"Unknown option '{arg}'.");

@@ -80,6 +80,11 @@ internal static class WindowRun
             audio.Update();
 
             frames++;
+            if (frames == 30 && options.Focus is { } room)
+            {
+                DeveloperAids.Focus(room);
+            }
+
             if (frames == Math.Max(1, popupFrame))
             {
                 DeveloperAids.FloatText(options.PopupText!, options.PopupRoom);

@@ -102,7 +102,15 @@ public static class Gestures
             {
                 DragDelta = Input.PointerDelta;
             }
-            else if (_button == PointerButton.Left && !uiHasPointer && Vector2.Distance(position, _pressPosition) <= DragThreshold)
+            else if (Vector2.Distance(position, _pressPosition) > DragThreshold)
+            {
+                // Moved and let go within one frame (a quick flick): a whole drag at once.
+                IsDragging = true;
+                DragStarted = true;
+                DragStartPosition = _pressPosition;
+                DragDelta = position - _pressPosition;
+            }
+            else if (_button == PointerButton.Left && !uiHasPointer)
             {
                 Tapped = true;
                 TapPosition = position;
