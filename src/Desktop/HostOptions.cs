@@ -24,6 +24,8 @@ public sealed class HostOptions
           --time-scale X       run game time X times as fast (0.1 to 100; for looking at later moments)
           --popup-text TEXT    float TEXT over a room shortly before the last frame (with --frames)
           --popup-room NAME    the room --popup-text floats over (default: Reception)
+          --render-scale X     draw the 3D picture at X (0.1 to 1) of the window's size, as the
+                               dynamic resolution does on a slow machine
           --focus ROOM         half a second in, move the camera to ROOM as focusing an item there does
           --help               show this text
         """;
@@ -57,6 +59,8 @@ public sealed class HostOptions
     public string PopupRoom { get; private set; } = "Reception";
 
     public string? Focus { get; private set; }
+
+    public float? RenderScale { get; private set; }
 
     /// <summary>Reads the arguments; an unknown option or a missing or bad value is a <see cref="FormatException"/>.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -122,6 +126,15 @@ public sealed class HostOptions
                     break;
                 case "--popup-room":
                     o.PopupRoom = Value(args, ref i, arg);
+                    break;
+                case "--render-scale":
+                    var renderText = Value(args, ref i, arg);
+                    if (!float.TryParse(renderText, NumberStyles.Float, CultureInfo.InvariantCulture, out var render) || !(render >= 0.1f && render <= 1f))
+                    {
+                        throw new FormatException($"--render-scale needs a number from 0.1 to 1, not '{renderText}'.");
+                    }
+
+                    o.RenderScale = render;
                     break;
                 case "--focus":
                     o.Focus = Value(args, ref i, arg);

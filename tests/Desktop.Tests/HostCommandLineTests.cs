@@ -31,6 +31,9 @@ public sealed class HostCommandLineTests
     [InlineData("--time-scale 0", "--time-scale needs a number from 0.1 to 100")]
     [InlineData("--time-scale fast", "--time-scale needs a number from 0.1 to 100")]
     [InlineData("--popup-text +96", "--popup-text goes with --frames")]
+    [InlineData("--render-scale 0.05", "--render-scale needs a number from 0.1 to 1")]
+    [InlineData("--render-scale 2", "--render-scale needs a number from 0.1 to 1")]
+    [InlineData("--focus", "--focus needs a value")]
     public void A_bad_command_line_is_refused_with_the_reason_and_the_usage(string args, string reason)
     {
         var run = GameProcess.RunPlain(withoutDisplay: true, args.Split(' '));

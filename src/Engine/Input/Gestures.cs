@@ -128,18 +128,11 @@ public static class Gestures
     /// <summary>Marks the press followed now as spent: it neither drags nor taps any more (it went down on a locked area).</summary>
     public static void CancelPress() => EndPress();
 
-    private static PointerButton? FirstPressed()
-    {
-        foreach (var button in (ReadOnlySpan<PointerButton>)[PointerButton.Left, PointerButton.Right, PointerButton.Middle])
-        {
-            if (Input.GetButtonDown(button))
-            {
-                return button;
-            }
-        }
-
-        return null;
-    }
+    private static PointerButton? FirstPressed() =>
+        Input.GetButtonDown(PointerButton.Left) ? PointerButton.Left
+        : Input.GetButtonDown(PointerButton.Right) ? PointerButton.Right
+        : Input.GetButtonDown(PointerButton.Middle) ? PointerButton.Middle
+        : null;
 
     private static void EndPress()
     {

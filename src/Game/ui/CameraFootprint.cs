@@ -7,6 +7,8 @@ using Deskwork.Engine;
 /// </summary>
 internal readonly record struct CameraFootprint(Vector2 Min, Vector2 Max, Vector2 Centre)
 {
+    private static readonly Vector2[] Corners = [new(-1f, -1f), new(1f, -1f), new(-1f, 1f), new(1f, 1f)];
+
     /// <summary>The footprint of a camera turned by <paramref name="rotation"/>, <paramref name="height"/> above the ground.</summary>
     public static CameraFootprint? Of(Quaternion rotation, float height, float fieldOfView, float aspect)
     {
@@ -18,9 +20,9 @@ internal readonly record struct CameraFootprint(Vector2 Min, Vector2 Max, Vector
         var tan = MathF.Tan(fieldOfView * MathF.PI / 360f);
         var min = new Vector2(float.PositiveInfinity);
         var max = new Vector2(float.NegativeInfinity);
-        foreach (var (x, y) in (ReadOnlySpan<(float, float)>)[(-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f)])
+        foreach (var c in Corners)
         {
-            if (Cast(rotation, new Vector3(x * tan * aspect, y * tan, 1f), height) is not { } corner)
+            if (Cast(rotation, new Vector3(c.X * tan * aspect, c.Y * tan, 1f), height) is not { } corner)
             {
                 return null;
             }
