@@ -18,4 +18,18 @@ internal static class DeveloperAids
 
         display.CreateTextPopoup(text, UIManager.PositiveIncomeColor, place.Transform.Position + new System.Numerics.Vector3(0f, 1.5f, 0f));
     }
+
+    /// <summary>Moves the camera to a room's middle as the room menu focuses an item: close up, with a bounce.</summary>
+    public static void Focus(string room)
+    {
+        var place = SceneManager.ActiveSceneOrNull?.RootObjects.FirstOrDefault(o => o.Name == "Rooms")?.Find(room);
+        if (CameraController.Instance is not { } controller || place == null)
+        {
+            Log.Error($"--focus: the office's camera controller or its room '{room}' is not there, so the camera stays.");
+            return;
+        }
+
+        Log.Line($"--focus: the camera moves to '{room}'.");
+        controller.SetTarget(place.Transform.Position, needZoom: true, zoomValue: 7f, needStartValues: false, bounce: true);
+    }
 }
