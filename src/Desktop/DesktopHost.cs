@@ -38,6 +38,17 @@ internal static class DesktopHost
         {
             return options.Headless ? HeadlessRun.Run(options) : WindowRun.Run(options);
         }
+        catch (DataFolderInUseException e)
+        {
+            // Nothing was written: the log file belongs to the game that holds the folder.
+            Console.Error.WriteLine($"deskwork: {e.Message}");
+            if (!options.Headless)
+            {
+                StartFailureWindow.Show(options, e.Message);
+            }
+
+            return 5;
+        }
         catch (Exception e)
         {
             Log.Error($"deskwork stopped: {e}");

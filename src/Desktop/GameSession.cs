@@ -5,7 +5,13 @@ namespace Deskwork.Desktop;
 /// <summary>What a run of the game holds open: the data folder, the log file, the stores and the scene list.</summary>
 internal sealed class GameSession : IDisposable
 {
-    private GameSession(string dataFolder) => DataFolder = dataFolder;
+    private readonly DataFolderLock _folderLock;
+
+    private GameSession(string dataFolder, DataFolderLock folderLock)
+    {
+        DataFolder = dataFolder;
+        _folderLock = folderLock;
+    }
 
     public string DataFolder { get; }
 
@@ -13,6 +19,9 @@ internal sealed class GameSession : IDisposable
     {
         string[] dataArgs = options.DataDir == null ? [] : ["--data-dir", options.DataDir];
         var folder = Engine.DataFolder.Resolve(dataArgs);
+
+        // Before anything is written: a second game on the same folder must leave it exactly as it is.
+        var folderLock = DataFolderLock.Take(folder);
         Log.OpenFileIn(folder);
         Log.Line($"Deskwork starting; data folder '{folder}'.");
 
@@ -30,12 +39,13 @@ internal sealed class GameSession : IDisposable
             SceneManager.LoadScene(0);
         }
 
-        return new GameSession(folder);
+        return new GameSession(folder, folderLock);
     }
 
     public void Dispose()
     {
         Stores.Preferences.Save();
         Stores.Close();
+        _folderLock.Dispose();
     }
 }
