@@ -38,16 +38,17 @@ internal static class DesktopHost
         {
             return options.Headless ? HeadlessRun.Run(options) : WindowRun.Run(options);
         }
-        catch (DataFolderInUseException e)
+        catch (Exception e) when (e is DataFolderInUseException or StoreException)
         {
-            // Nothing was written: the log file belongs to the game that holds the folder.
-            Console.Error.WriteLine($"deskwork: {e.Message}");
+            // One line the player can act on (the trace goes to the log file when one is open), in the window too.
+            // A folder in use was not written at all: its log file belongs to the game that holds it.
+            Log.Fault("deskwork stopped", e);
             if (!options.Headless)
             {
                 StartFailureWindow.Show(options, e.Message);
             }
 
-            return 5;
+            return e is DataFolderInUseException ? 5 : 1;
         }
         catch (Exception e)
         {

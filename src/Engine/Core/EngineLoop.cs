@@ -122,7 +122,7 @@ public static class EngineLoop
             }
             catch (Exception e)
             {
-                Log.Error($"Engine system '{s.Name}' failed: {e}");
+                Log.Fault($"Engine system '{s.Name}' failed", e);
             }
         }
     }

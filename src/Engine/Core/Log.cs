@@ -49,10 +49,34 @@ public static class Log
     /// </summary>
     public static void Error(string message, string detail) => Write(LogLevel.Error, message, detail);
 
+    /// <summary>
+    /// A failure in <paramref name="context"/>: a store failure is one line a player can act on (its trace goes
+    /// to the file only); anything else is a fault in the game and is logged whole.
+    /// </summary>
+    public static void Fault(string context, Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        if (exception is StoreException or DataFolderInUseException)
+        {
+            Write(LogLevel.Error, $"{context}: {exception.Message}", exception.ToString());
+        }
+        else
+        {
+            Write(LogLevel.Error, $"{context}: {exception}", null);
+        }
+    }
+
     public static void Exception(Exception exception)
     {
         ArgumentNullException.ThrowIfNull(exception);
-        Write(LogLevel.Error, exception.ToString(), null);
+        if (exception is StoreException)
+        {
+            Write(LogLevel.Error, exception.Message, exception.ToString());
+        }
+        else
+        {
+            Write(LogLevel.Error, exception.ToString(), null);
+        }
     }
 
     /// <summary>Appends every following line to <paramref name="path"/>, creating its folder when it can.</summary>

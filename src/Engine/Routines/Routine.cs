@@ -73,7 +73,7 @@ internal sealed class Routine
             }
             catch (Exception e)
             {
-                Log.Error($"Routine of {Owner.GetType().Name} on '{Owner.OwnerOrNull?.Path}' failed: {e}");
+                Log.Fault($"Routine of {Owner.GetType().Name} on '{Owner.OwnerOrNull?.Path}' failed", e);
                 Finish();
                 return;
             }

@@ -235,7 +235,7 @@ public abstract class Component
     }
 
     /// <summary>One faulty component must not stop the frame; the fault is logged with where it happened.</summary>
-    internal void LogFault(Exception e) => Log.Error($"{GetType().Name} on '{_owner?.Path}': {e}");
+    internal void LogFault(Exception e) => Log.Fault($"{GetType().Name} on '{_owner?.Path}'", e);
 
     private void EnableInWorld()
     {

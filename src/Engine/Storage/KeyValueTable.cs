@@ -4,11 +4,17 @@ namespace Deskwork.Engine;
 
 /// <summary>
 /// One table of typed values under string keys, with its statements prepared once. Each row carries the kind
-/// it was set as; a read asking for another kind finds nothing.
+/// it was set as; a read asking for another kind finds nothing. Once the file is found damaged, sets and
+/// deletes are kept in memory over what the file still holds, so the game plays on the same as before while
+/// the file stays exactly as it was; a value the damage made unreadable reads as missing.
 /// </summary>
 internal sealed class KeyValueTable : IDisposable
 {
     private readonly StoreDatabase _database;
+
+    // This run's sets and deletes (a null value) while the file is not written; everything deleted when cleared.
+    private readonly Dictionary<string, (string Kind, object? Value)> _unsaved = new(StringComparer.Ordinal);
+    private bool _unsavedClearedAll;
     private readonly SqliteCommand _select;
     private readonly SqliteParameter _selectKey;
     private readonly SqliteParameter _selectKind;
@@ -29,7 +35,8 @@ internal sealed class KeyValueTable : IDisposable
         _select = database.Prepare($"SELECT value FROM {name} WHERE key = $key AND kind = $kind");
         _selectKey = _select.Parameters.Add("$key", SqliteType.Text);
         _selectKind = _select.Parameters.Add("$kind", SqliteType.Text);
-        _exists = database.Prepare($"SELECT 1 FROM {name} WHERE key = $key");
+        // The row itself, not only its key in the index: a damaged row must not count as there.
+        _exists = database.Prepare($"SELECT kind FROM {name} WHERE key = $key");
         _existsKey = _exists.Parameters.Add("$key", SqliteType.Text);
         _upsert = database.Prepare(
             $"INSERT INTO {name} (key, kind, value) VALUES ($key, $kind, $value) " +
@@ -57,6 +64,11 @@ internal sealed class KeyValueTable : IDisposable
         lock (_database.Gate)
         {
             _database.ThrowIfDisposed();
+            if (TryUnsaved(key, out var unsaved))
+            {
+                return unsaved.Value != null && unsaved.Kind == kind ? unsaved.Value : null;
+            }
+
             _selectKey.Value = key;
             _selectKind.Value = kind;
             try
@@ -65,7 +77,8 @@ internal sealed class KeyValueTable : IDisposable
             }
             catch (SqliteException e)
             {
-                throw StoreDatabase.Failure(FilePath, $"reading '{key}' from {Name}", e);
+                var failure = _database.Fail($"reading '{key}' from {Name}", e);
+                return IsWritten ? throw failure : null;
             }
         }
     }
@@ -76,6 +89,11 @@ internal sealed class KeyValueTable : IDisposable
         lock (_database.Gate)
         {
             _database.ThrowIfDisposed();
+            if (TryUnsaved(key, out var unsaved))
+            {
+                return unsaved.Value != null;
+            }
+
             _existsKey.Value = key;
             try
             {
@@ -83,7 +101,8 @@ internal sealed class KeyValueTable : IDisposable
             }
             catch (SqliteException e)
             {
-                throw StoreDatabase.Failure(FilePath, $"reading '{key}' from {Name}", e);
+                var failure = _database.Fail($"reading '{key}' from {Name}", e);
+                return IsWritten ? throw failure : false;
             }
         }
     }
@@ -95,6 +114,12 @@ internal sealed class KeyValueTable : IDisposable
         lock (_database.Gate)
         {
             _database.ThrowIfDisposed();
+            if (!IsWritten)
+            {
+                _unsaved[key] = (kind, value);
+                return;
+            }
+
             _upsertKey.Value = key;
             _upsertKind.Value = kind;
             _upsertValue.Value = value;
@@ -104,7 +129,13 @@ internal sealed class KeyValueTable : IDisposable
             }
             catch (SqliteException e)
             {
-                throw StoreDatabase.Failure(FilePath, $"writing '{key}' to {Name}", e);
+                var failure = _database.Fail($"writing '{key}' to {Name}", e);
+                if (IsWritten)
+                {
+                    throw failure;
+                }
+
+                _unsaved[key] = (kind, value);
             }
             finally
             {
@@ -120,6 +151,12 @@ internal sealed class KeyValueTable : IDisposable
         lock (_database.Gate)
         {
             _database.ThrowIfDisposed();
+            if (!IsWritten)
+            {
+                _unsaved[key] = (string.Empty, null);
+                return;
+            }
+
             _deleteKey.Value = key;
             try
             {
@@ -127,7 +164,13 @@ internal sealed class KeyValueTable : IDisposable
             }
             catch (SqliteException e)
             {
-                throw StoreDatabase.Failure(FilePath, $"deleting '{key}' from {Name}", e);
+                var failure = _database.Fail($"deleting '{key}' from {Name}", e);
+                if (IsWritten)
+                {
+                    throw failure;
+                }
+
+                _unsaved[key] = (string.Empty, null);
             }
         }
     }
@@ -137,18 +180,50 @@ internal sealed class KeyValueTable : IDisposable
         lock (_database.Gate)
         {
             _database.ThrowIfDisposed();
+            if (!IsWritten)
+            {
+                ClearUnsaved();
+                return;
+            }
+
             try
             {
                 _deleteAll.ExecuteNonQuery();
             }
             catch (SqliteException e)
             {
-                throw StoreDatabase.Failure(FilePath, $"clearing {Name}", e);
+                var failure = _database.Fail($"clearing {Name}", e);
+                if (IsWritten)
+                {
+                    throw failure;
+                }
+
+                ClearUnsaved();
             }
         }
     }
 
     public void Checkpoint() => _database.Checkpoint();
+
+    // Only a damaged file keeps sets in memory; stores that live wholly in memory write to their own database.
+    private bool IsWritten => _database.Saving != StoreSaving.Damaged;
+
+    private bool TryUnsaved(string key, out (string Kind, object? Value) entry)
+    {
+        if (_unsaved.TryGetValue(key, out entry))
+        {
+            return true;
+        }
+
+        entry = (string.Empty, null);
+        return _unsavedClearedAll;
+    }
+
+    private void ClearUnsaved()
+    {
+        _unsaved.Clear();
+        _unsavedClearedAll = true;
+    }
 
     /// <summary>Logs a stored value that does not read back as its kind; the caller falls back to its default.</summary>
     public void ReportMalformed(string key, string kind, object value) =>

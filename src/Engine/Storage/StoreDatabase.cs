@@ -24,10 +24,11 @@ public sealed partial class StoreDatabase : IDisposable
     private readonly Dictionary<string, Outbox> _outboxes = new(StringComparer.Ordinal);
     private bool _disposed;
 
-    private StoreDatabase(string filePath, SqliteConnection connection)
+    private StoreDatabase(string filePath, SqliteConnection connection, StoreSaving saving = StoreSaving.Saving)
     {
         FilePath = filePath;
         _connection = connection;
+        Saving = saving;
         Configure();
         Preferences = new PreferenceStore(new KeyValueTable(this, "preferences"));
         Saves = new TypedSaveStore(new KeyValueTable(this, "saves"));
@@ -40,6 +41,9 @@ public sealed partial class StoreDatabase : IDisposable
     public PreferenceStore Preferences { get; }
 
     public TypedSaveStore Saves { get; }
+
+    /// <summary>Whether sets reach <see cref="FilePath"/>; once not, they live in memory for the rest of the run.</summary>
+    public StoreSaving Saving { get; private set; }
 
     /// <summary>Version of the SQLite library in use.</summary>
     internal string SqliteVersion => _connection.ServerVersion;
@@ -101,6 +105,25 @@ public sealed partial class StoreDatabase : IDisposable
     }
 
     /// <summary>
+    /// Stores that live in memory only, for a run whose file at <paramref name="filePath"/> could not be made
+    /// (<paramref name="saving"/> says why). Everything works; nothing outlasts the run.
+    /// </summary>
+    internal static StoreDatabase OpenInMemory(string filePath, StoreSaving saving)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false }.ToString());
+        try
+        {
+            connection.Open();
+            return new StoreDatabase(Path.GetFullPath(filePath), connection, saving);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
     /// The <see cref="Outbox"/> table <paramref name="name"/> on this database's connection, created when missing.
     /// The same name always gives the same outbox.
     /// </summary>
@@ -121,6 +144,11 @@ public sealed partial class StoreDatabase : IDisposable
                 return open;
             }
 
+            if (Saving == StoreSaving.Damaged)
+            {
+                throw new StoreException($"The outbox {name} is not opened: the store '{FilePath}' is damaged and kept as it is.", FilePath);
+            }
+
             try
             {
                 Execute(Outbox.CreateSql(name));
@@ -130,7 +158,7 @@ public sealed partial class StoreDatabase : IDisposable
             }
             catch (SqliteException e)
             {
-                throw Failure(FilePath, $"opening the outbox {name}", e);
+                throw Fail($"opening the outbox {name}", e);
             }
         }
     }
@@ -144,13 +172,18 @@ public sealed partial class StoreDatabase : IDisposable
         lock (Gate)
         {
             ThrowIfDisposed();
+            if (Saving != StoreSaving.Saving)
+            {
+                return;
+            }
+
             try
             {
                 _checkpoint.ExecuteNonQuery();
             }
             catch (SqliteException e)
             {
-                throw Failure(FilePath, "checkpoint", e);
+                throw Fail("checkpoint", e);
             }
         }
     }
@@ -220,6 +253,21 @@ public sealed partial class StoreDatabase : IDisposable
                 FilePath);
         }
 
+        if (Saving == StoreSaving.DiskFull)
+        {
+            // In memory: no journal to choose and nothing to check.
+            CreateTables(version);
+            return;
+        }
+
+        // A damaged page found now, before any write, keeps the whole file as it is.
+        var check = Convert.ToString(Scalar("PRAGMA quick_check(1)"), CultureInfo.InvariantCulture);
+        if (!string.Equals(check, "ok", StringComparison.Ordinal))
+        {
+            StopWriting((check ?? "no answer from the check").ReplaceLineEndings("; "), $"PRAGMA quick_check on '{FilePath}': {check}");
+            return;
+        }
+
         // Only now may the header change: switching a rollback-journal file to WAL rewrites it.
         var journal = Convert.ToString(Scalar("PRAGMA journal_mode = WAL"), CultureInfo.InvariantCulture);
         if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
@@ -229,7 +277,11 @@ public sealed partial class StoreDatabase : IDisposable
         }
 
         Execute("PRAGMA synchronous = FULL");
+        CreateTables(version);
+    }
 
+    private void CreateTables(long version)
+    {
         // Taking the write lock here makes a database held by another process fail at start, not at the first save.
         Execute("BEGIN IMMEDIATE");
         try
