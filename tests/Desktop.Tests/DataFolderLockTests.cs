@@ -23,7 +23,6 @@ public sealed class DataFolderLockTests
         finally
         {
             first.Kill();
-            first.WaitForExit();
         }
 
         // Only the first game ever wrote to the log.
@@ -56,7 +55,6 @@ public sealed class DataFolderLockTests
         finally
         {
             first.Kill();
-            first.WaitForExit();
         }
 
         // Light text on the dark card: many near-white pixels, and the picture is not the office.

@@ -83,40 +83,10 @@ public static class GameProcess
         Run(Dotnet, [Executable, .. args], withoutDisplay);
 
     /// <summary>
-    /// Starts the game without a window and returns once it printed a line containing <paramref name="ready"/>;
-    /// the caller ends it (a kill is SIGKILL, as a crash or a power cut would be).
+    /// Starts the game without a window and returns once it printed a line (on either stream) containing
+    /// <paramref name="ready"/>; the caller ends it or waits for it.
     /// </summary>
-    public static Process StartHeadless(string ready, params string[] args)
-    {
-        var start = new ProcessStartInfo(Dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in (string[])[Executable, "--headless", .. args])
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        var process = Process.Start(start)!;
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        var seen = new System.Text.StringBuilder();
-        while (process.StandardOutput.ReadLine() is { } line)
-        {
-            seen.AppendLine(line);
-            if (line.Contains(ready, StringComparison.Ordinal))
-            {
-                // Keep reading, so a full pipe never stalls the game.
-                _ = process.StandardOutput.ReadToEndAsync();
-                return process;
-            }
-        }
-
-        process.WaitForExit();
-        throw new InvalidOperationException($"The game ended (exit code {process.ExitCode}) before printing '{ready}':\n{seen}");
-    }
+    public static RunningGame StartHeadless(string ready, params string[] args) => new(Dotnet, [Executable, "--headless", .. args], ready);
 
     private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
