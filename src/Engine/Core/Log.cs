@@ -33,9 +33,6 @@ public static class Log
     /// <summary>Whether lines also go to the console (the test host turns this off to keep output readable).</summary>
     public static bool ToConsole { get; set; } = true;
 
-    /// <summary>Whether the last line reached the file.</summary>
-    public static bool FileWritable => FilePath != null && _fileFailure == null;
-
     /// <summary>Opens the log file for appending; tests put a disk of their own here.</summary>
     internal static Func<string, Stream> OpenStream { get; set; } = DefaultOpenStream;
 

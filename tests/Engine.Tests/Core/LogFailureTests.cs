@@ -1,7 +1,10 @@
 namespace Deskwork.Engine.Tests.Core;
 
-/// <summary>The log on a disk that fills up: the game never stops for it, says it once, and resumes the file.</summary>
-public sealed class LogFullDiskTests : IDisposable
+/// <summary>
+/// The log on a disk that fills up (the game never stops for it, says it once, and resumes the file), and
+/// store failures kept to one console line.
+/// </summary>
+public sealed class LogFailureTests : IDisposable
 {
     private const string Path = "/data/deskwork.log";
     private readonly FillableDisk _disk = new();
@@ -9,7 +12,7 @@ public sealed class LogFullDiskTests : IDisposable
     private readonly TextWriter _stderr = Console.Error;
     private readonly StringWriter _console = new();
 
-    public LogFullDiskTests()
+    public LogFailureTests()
     {
         Log.OpenStream = _disk.Open;
         Log.ToConsole = true;
@@ -28,7 +31,6 @@ public sealed class LogFullDiskTests : IDisposable
             Log.Error($"while full {i}");
         }
 
-        Assert.False(Log.FileWritable);
         var console = _console.ToString();
         Assert.Equal(1, Count(console, "cannot be written (No space left on device)"));
         Assert.Contains(Path, console, StringComparison.Ordinal);
@@ -37,7 +39,6 @@ public sealed class LogFullDiskTests : IDisposable
         _disk.Full = false;
         Log.Error("after");
 
-        Assert.True(Log.FileWritable);
         var file = _disk.Text(Path);
         Assert.Contains("ERROR before", file, StringComparison.Ordinal);
         Assert.DoesNotContain("while full", file, StringComparison.Ordinal);
@@ -75,6 +76,20 @@ public sealed class LogFullDiskTests : IDisposable
         Assert.Contains("ERROR The store is damaged." + Environment.NewLine + "   at Somewhere()", _disk.Text(Path), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_store_failure_inside_a_component_is_one_console_line_and_its_trace_goes_to_the_file()
+    {
+        using var host = new Testing.TestHost();
+        Log.ToConsole = true;
+        Log.OpenFile(Path);
+        host.Add<FailingSave>();
+        host.Frames(1);
+
+        var line = Assert.Single(_console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.EndsWith("ERROR FailingSave on 'FailingSave': The store '/data/deskwork.db' cannot be written: the disk is full.", line.TrimEnd(), StringComparison.Ordinal);
+        Assert.Contains("   at Deskwork.Engine.Tests.Core.LogFailureTests.FailingSave.Update()", _disk.Text(Path), StringComparison.Ordinal);
+    }
+
     public void Dispose()
     {
         Log.CloseFile();
@@ -85,4 +100,9 @@ public sealed class LogFullDiskTests : IDisposable
 
     private static int Count(string text, string part) =>
         (text.Length - text.Replace(part, string.Empty, StringComparison.Ordinal).Length) / part.Length;
+
+    private sealed class FailingSave : Component
+    {
+        protected internal override void Update() => throw new StoreException("The store '/data/deskwork.db' cannot be written: the disk is full.", "/data/deskwork.db");
+    }
 }
