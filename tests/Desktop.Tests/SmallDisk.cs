@@ -24,12 +24,18 @@ public sealed class SmallDisk : IDisposable
     /// <summary>Mounts a disk of <paramref name="kilobytes"/> and fills it.</summary>
     public static SmallDisk MountFull(int kilobytes)
     {
+        var disk = Mount(kilobytes);
+        disk.Fill();
+        return disk;
+    }
+
+    /// <summary>Mounts an empty disk of <paramref name="kilobytes"/>.</summary>
+    public static SmallDisk Mount(int kilobytes)
+    {
         var point = Path.Combine(Path.GetTempPath(), "deskwork-small-disk-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(point);
         Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k", "tmpfs", point);
-        var disk = new SmallDisk(point);
-        disk.Fill();
-        return disk;
+        return new SmallDisk(point);
     }
 
     /// <summary>Makes room again, as a player deleting files would.</summary>
@@ -77,7 +83,8 @@ public sealed class SmallDisk : IDisposable
         }
     }
 
-    private void Fill()
+    /// <summary>Takes every block that is left.</summary>
+    public void Fill()
     {
         using var file = new FileStream(_filler, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
         var block = new byte[4096];

@@ -6,13 +6,14 @@ namespace Deskwork.Engine;
 /// One table of typed values under string keys, with its statements prepared once. Each row carries the kind
 /// it was set as; a read asking for another kind finds nothing. Once the file is found damaged, sets and
 /// deletes are kept in memory over what the file still holds, so the game plays on the same as before while
-/// the file stays exactly as it was; a value the damage made unreadable reads as missing.
+/// the file stays exactly as it was; a value the damage made unreadable reads as missing. A change a full disk
+/// refuses is kept in memory the same way and written with the next change that finds room.
 /// </summary>
 internal sealed class KeyValueTable : IDisposable
 {
     private readonly StoreDatabase _database;
 
-    // This run's sets and deletes (a null value) while the file is not written; everything deleted when cleared.
+    // Sets and deletes (a null value) not in the file (damaged, or no room yet); everything deleted when cleared.
     private readonly Dictionary<string, (string Kind, object? Value)> _unsaved = new(StringComparer.Ordinal);
     private bool _unsavedClearedAll;
     private readonly SqliteCommand _select;
@@ -111,68 +112,14 @@ internal sealed class KeyValueTable : IDisposable
     public void Write(string key, string kind, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_database.Gate)
-        {
-            _database.ThrowIfDisposed();
-            if (!IsWritten)
-            {
-                _unsaved[key] = (kind, value);
-                return;
-            }
-
-            _upsertKey.Value = key;
-            _upsertKind.Value = kind;
-            _upsertValue.Value = value;
-            try
-            {
-                _upsert.ExecuteNonQuery();
-            }
-            catch (SqliteException e)
-            {
-                var failure = _database.Fail($"writing '{key}' to {Name}", e);
-                if (IsWritten)
-                {
-                    throw failure;
-                }
-
-                _unsaved[key] = (kind, value);
-            }
-            finally
-            {
-                // Do not keep a large save text alive between writes.
-                _upsertValue.Value = null;
-            }
-        }
+        ArgumentNullException.ThrowIfNull(value);
+        Change(key, kind, value, $"writing '{key}' to {Name}");
     }
 
     public void Delete(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_database.Gate)
-        {
-            _database.ThrowIfDisposed();
-            if (!IsWritten)
-            {
-                _unsaved[key] = (string.Empty, null);
-                return;
-            }
-
-            _deleteKey.Value = key;
-            try
-            {
-                _delete.ExecuteNonQuery();
-            }
-            catch (SqliteException e)
-            {
-                var failure = _database.Fail($"deleting '{key}' from {Name}", e);
-                if (IsWritten)
-                {
-                    throw failure;
-                }
-
-                _unsaved[key] = (string.Empty, null);
-            }
-        }
+        Change(key, string.Empty, null, $"deleting '{key}' from {Name}");
     }
 
     public void DeleteAll()
@@ -189,11 +136,13 @@ internal sealed class KeyValueTable : IDisposable
             try
             {
                 _deleteAll.ExecuteNonQuery();
+                _unsaved.Clear();
+                _unsavedClearedAll = false;
             }
             catch (SqliteException e)
             {
                 var failure = _database.Fail($"clearing {Name}", e);
-                if (IsWritten)
+                if (!HoldBack(failure))
                 {
                     throw failure;
                 }
@@ -203,10 +152,136 @@ internal sealed class KeyValueTable : IDisposable
         }
     }
 
+    /// <summary>Writes what a full disk held back, if there is room now; returns how many changes are still held back.</summary>
+    public int WriteHeldBack()
+    {
+        lock (_database.Gate)
+        {
+            if (IsWritten && (_unsaved.Count > 0 || _unsavedClearedAll))
+            {
+                try
+                {
+                    WriteHeldBack($"writing held-back changes to {Name}");
+                }
+                catch (StoreException)
+                {
+                    // Logged where it failed; the changes stay held back.
+                }
+            }
+
+            return _unsaved.Count + (_unsavedClearedAll ? 1 : 0);
+        }
+    }
+
     public void Checkpoint() => _database.Checkpoint();
 
-    // Only a damaged file keeps sets in memory; stores that live wholly in memory write to their own database.
+    // A damaged file keeps every change in memory; stores that live wholly in memory write to their own database.
     private bool IsWritten => _database.Saving != StoreSaving.Damaged;
+
+    private void Change(string key, string kind, object? value, string doing)
+    {
+        lock (_database.Gate)
+        {
+            _database.ThrowIfDisposed();
+            if (!IsWritten)
+            {
+                _unsaved[key] = (kind, value);
+                return;
+            }
+
+            if (_unsaved.Count > 0 || _unsavedClearedAll)
+            {
+                // Behind changes a full disk held back: they go first, in one go with this one.
+                _unsaved[key] = (kind, value);
+                WriteHeldBack(doing);
+                return;
+            }
+
+            try
+            {
+                ToFile(key, kind, value);
+            }
+            catch (SqliteException e)
+            {
+                var failure = _database.Fail(doing, e);
+                if (!HoldBack(failure))
+                {
+                    throw failure;
+                }
+
+                _unsaved[key] = (kind, value);
+            }
+        }
+    }
+
+    /// <summary>Whether a change that failed with <paramref name="failure"/> is kept in memory rather than lost.</summary>
+    private bool HoldBack(StoreException failure)
+    {
+        if (!IsWritten)
+        {
+            return true;
+        }
+
+        if (!StoreDatabase.IsDiskFull(failure))
+        {
+            return false;
+        }
+
+        _database.NoteHeldBack(failure);
+        return true;
+    }
+
+    private void WriteHeldBack(string doing)
+    {
+        try
+        {
+            if (_unsavedClearedAll)
+            {
+                _deleteAll.ExecuteNonQuery();
+                _unsavedClearedAll = false;
+            }
+
+            foreach (var (key, entry) in _unsaved.ToArray())
+            {
+                ToFile(key, entry.Kind, entry.Value);
+                _unsaved.Remove(key);
+            }
+
+            _database.NoteWrittenAgain();
+        }
+        catch (SqliteException e)
+        {
+            var failure = _database.Fail(doing, e);
+            if (!HoldBack(failure))
+            {
+                throw failure;
+            }
+        }
+    }
+
+    /// <summary>Sets (or, for a null value, deletes) one key in the file, in one committed statement.</summary>
+    private void ToFile(string key, string kind, object? value)
+    {
+        if (value == null)
+        {
+            _deleteKey.Value = key;
+            _delete.ExecuteNonQuery();
+            return;
+        }
+
+        _upsertKey.Value = key;
+        _upsertKind.Value = kind;
+        _upsertValue.Value = value;
+        try
+        {
+            _upsert.ExecuteNonQuery();
+        }
+        finally
+        {
+            // Do not keep a large save text alive between writes.
+            _upsertValue.Value = null;
+        }
+    }
 
     private bool TryUnsaved(string key, out (string Kind, object? Value) entry)
     {

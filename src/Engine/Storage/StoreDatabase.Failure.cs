@@ -47,6 +47,29 @@ public sealed partial class StoreDatabase
         return failure;
     }
 
+    /// <summary>Said once when a full disk starts holding changes back in memory.</summary>
+    internal void NoteHeldBack(StoreException failure)
+    {
+        if (_heldBack)
+        {
+            return;
+        }
+
+        _heldBack = true;
+        Log.Error($"{failure.Message} Changes are kept in memory and written as soon as there is room.", failure.ToString());
+    }
+
+    internal void NoteWrittenAgain()
+    {
+        if (!_heldBack)
+        {
+            return;
+        }
+
+        _heldBack = false;
+        Log.Line($"The store '{FilePath}' can be written again; the changes kept in memory are written.");
+    }
+
     /// <summary>Nothing more reaches the file, not even the checkpoint SQLite makes when the connection closes.</summary>
     private void StopWriting(string why, string detail)
     {

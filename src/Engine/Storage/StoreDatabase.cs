@@ -23,6 +23,7 @@ public sealed partial class StoreDatabase : IDisposable
     private readonly SqliteCommand _checkpoint;
     private readonly Dictionary<string, Outbox> _outboxes = new(StringComparer.Ordinal);
     private bool _disposed;
+    private bool _heldBack;
 
     private StoreDatabase(string filePath, SqliteConnection connection, StoreSaving saving = StoreSaving.Saving)
     {
@@ -165,7 +166,7 @@ public sealed partial class StoreDatabase : IDisposable
 
     /// <summary>
     /// Moves committed writes from the journal into the main file. Every set is already durable, so this
-    /// only keeps the journal small; it never waits for readers elsewhere.
+    /// only keeps the journal small; it never waits for readers elsewhere, and a failure (a full disk) is logged.
     /// </summary>
     public void Checkpoint()
     {
@@ -183,7 +184,9 @@ public sealed partial class StoreDatabase : IDisposable
             }
             catch (SqliteException e)
             {
-                throw Fail("checkpoint", e);
+                // Nothing is lost: every value stays committed in the journal, and the next checkpoint folds it in.
+                var failure = Fail("checkpoint", e);
+                Log.Error($"The store's journal could not be folded into the file: {failure.Message}", failure.ToString());
             }
         }
     }
@@ -198,6 +201,16 @@ public sealed partial class StoreDatabase : IDisposable
             }
 
             _disposed = true;
+            if (Saving == StoreSaving.Saving)
+            {
+                // A last try for what a full disk held back.
+                var lost = Preferences.Table.WriteHeldBack() + Saves.Table.WriteHeldBack();
+                if (lost > 0)
+                {
+                    Log.Error($"The store '{FilePath}' is closed with {lost} change(s) the full disk had no room for; they are lost.");
+                }
+            }
+
             Preferences.Table.Dispose();
             Saves.Table.Dispose();
             foreach (var outbox in _outboxes.Values)

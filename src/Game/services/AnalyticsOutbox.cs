@@ -17,8 +17,13 @@ internal static class AnalyticsOutbox
     public const string AppActivationKind = "app_activation";
 
     private static bool _damageLogged;
+    private static int _lostInARow;
 
-    static AnalyticsOutbox() => StaticReset.Register(() => _damageLogged = false);
+    static AnalyticsOutbox() => StaticReset.Register(() =>
+    {
+        _damageLogged = false;
+        _lostInARow = 0;
+    });
 
     /// <summary>
     /// The outbox of the open stores, or null while none are open or their file is damaged: what waits in a
@@ -52,10 +57,19 @@ internal static class AnalyticsOutbox
             }
 
             table.Append(UtcNow(), kind, payload.ToJsonString());
+            if (_lostInARow > 0)
+            {
+                Log.Line($"Analytics events are recorded again; {_lostInARow} were lost.");
+                _lostInARow = 0;
+            }
         }
         catch (StoreException e)
         {
-            Log.Error($"Analytics event '{kind}' is lost: {e.Message}");
+            // One line for a run of losses: a full disk would otherwise add one every game hour.
+            if (_lostInARow++ == 0)
+            {
+                Log.Error($"Analytics event '{kind}' is lost, and so are those after it until the store takes them again: {e.Message}");
+            }
         }
     }
 
