@@ -37,6 +37,39 @@ public sealed class DataFolderLockTests
     }
 
     [SkippableFact]
+    public void A_folder_locked_by_the_system_flock_tool_is_left_byte_for_byte_as_it_was()
+    {
+        Skip.If(!File.Exists("/usr/bin/flock"), "The flock tool (util-linux) is not installed.");
+        using var folder = new TempFolder();
+        var data = folder.File("data");
+        var played = GameProcess.RunPlain(withoutDisplay: true, "--headless", "--frames", "60", "--data-dir", data);
+        Assert.True(played.ExitCode == 0, played.ToString());
+        var before = Snapshot(data);
+
+        // The same kernel lock the game takes, held by another program.
+        using var holder = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("/usr/bin/flock")
+        {
+            ArgumentList = { "--exclusive", Path.Combine(data, Engine.DataFolderLock.FileName), "--command", "echo held; sleep 60" },
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        try
+        {
+            Assert.Equal("held", holder.StandardOutput.ReadLine());
+            var second = GameProcess.RunPlain(withoutDisplay: true, "--headless", "--frames", "60", "--data-dir", data);
+
+            Assert.True(second.ExitCode == 5, second.ToString());
+            Assert.Contains(Refusal, second.Error, StringComparison.Ordinal);
+            Assert.Equal(before, Snapshot(data));
+        }
+        finally
+        {
+            holder.Kill(entireProcessTree: true);
+            holder.WaitForExit();
+        }
+    }
+
+    [SkippableFact]
     public void In_a_window_the_second_game_shows_why_it_stopped()
     {
         Skip.If(GameProcess.SkipReason != null, GameProcess.SkipReason);
@@ -71,6 +104,12 @@ public sealed class DataFolderLockTests
 
         Assert.InRange(light, 2_000, picture.Width * picture.Height / 10);
     }
+
+    // The held lock file cannot be opened here (that is the point of it); it is always empty, so its length tells.
+    private static Dictionary<string, string> Snapshot(string folder) =>
+        Directory.GetFiles(folder).ToDictionary(
+            f => Path.GetFileName(f),
+            f => f.EndsWith(Engine.DataFolderLock.FileName, StringComparison.Ordinal) ? $"{new FileInfo(f).Length} bytes" : Convert.ToHexString(File.ReadAllBytes(f)));
 
     private static int CountOf(string text, string part) =>
         (text.Length - text.Replace(part, string.Empty, StringComparison.Ordinal).Length) / part.Length;
