@@ -6,8 +6,10 @@ namespace Deskwork.Engine;
 /// <summary>
 /// The one SQLite file that holds the player's preferences and saves. One connection serves reads and
 /// writes behind one lock; every set is a single auto-committed statement in WAL mode with a full sync, so a
-/// crash keeps either the old value or the new one, never half of either. A file that is not a database, is
-/// damaged, or is locked by another process is reported as a <see cref="StoreException"/> and left untouched.
+/// crash keeps either the old value or the new one, never half of either. A file that is not a database,
+/// cannot be read at all, or is locked by another process is reported as a <see cref="StoreException"/> and left
+/// untouched. A file with a damaged page opens (<see cref="Saving"/> is then <see cref="StoreSaving.Damaged"/>):
+/// what can be read is read, every change lives in memory, and not a byte of the file changes.
 /// </summary>
 public sealed partial class StoreDatabase : IDisposable
 {
