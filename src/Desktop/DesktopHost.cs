@@ -43,6 +43,18 @@ internal static class DesktopHost
         {
             return options.Headless ? HeadlessRun.Run(options) : WindowRun.Run(options);
         }
+        catch (Exception e) when (e is DataFolderInUseException or StoreException)
+        {
+            // One line the player can act on (the trace goes to the log file when one is open), in the window too.
+            // A folder in use was not written at all: its log file belongs to the game that holds it.
+            Log.Fault("deskwork stopped", e);
+            if (!options.Headless)
+            {
+                StartFailureWindow.Show(options, e.Message);
+            }
+
+            return e is DataFolderInUseException ? 5 : 1;
+        }
         catch (Exception e)
         {
             Log.Error($"deskwork stopped: {e}");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Deskwork.Engine;
 
 namespace Deskwork.Desktop;
@@ -11,6 +12,10 @@ internal static class HeadlessRun
     {
         using var run = GameLaunch.Start(options, new DesktopPlatform().Set(measurer: null));
         var frames = options.Frames ?? 600;
+
+        // Long games are played fast for tests and probes: the step stays fixed, game time runs faster.
+        Time.TimeScale = options.TimeScale ?? 1f;
+        var gameStart = Time.TimeSinceStartPrecise;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         for (var i = 0; i < frames && !ContentFault.IsReported; i++)
         {
@@ -23,7 +28,9 @@ internal static class HeadlessRun
         }
 
         var wall = System.Diagnostics.Stopwatch.GetElapsedTime(started);
-        Log.Line($"Headless run: {frames} frames ({frames * Step:F1} s of game time) in {wall.TotalMilliseconds:F0} ms.");
+        var gameSeconds = Time.TimeSinceStartPrecise - gameStart;
+        Log.Line(string.Create(CultureInfo.InvariantCulture,
+            $"Headless run: {frames} frames ({gameSeconds:F1} s of game time) at time scale {Time.TimeScale:0.###} in {wall.TotalMilliseconds:F0} ms."));
         return 0;
     }
 }

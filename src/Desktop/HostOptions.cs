@@ -21,7 +21,7 @@ public sealed class HostOptions
           --font-check         measure test lines with the loaded font and print the results
           --sound-check        play the generated clips on the sound device a moment and print the results
           --scene NAME         start in the scene NAME instead of the first one
-          --time-scale X       run game time X times as fast (0.1 to 100; for looking at later moments)
+          --time-scale X       run game time X times as fast (0.1 to 100; also headless, for long games)
           --popup-text TEXT    float TEXT over a room shortly before the last frame (with --frames)
           --popup-room NAME    the room --popup-text floats over (default: Reception)
           --time-check HOST[:PORT]
@@ -31,6 +31,9 @@ public sealed class HostOptions
                                dynamic resolution does on a slow machine
           --focus ROOM         half a second in, move the camera to ROOM as focusing an item there does
           --help               show this text
+
+        Exit codes: 0 done, 1 stopped by a fault or an unusable store, 2 bad command line, 3 no display,
+        4 no window, 5 another game is running on the data folder, 6 the game's own files are damaged.
         """;
 
     public int? Frames { get; private set; }

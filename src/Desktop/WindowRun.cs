@@ -12,7 +12,7 @@ internal static class WindowRun
     public const int Height = 720;
 
     /// <summary>The exit code of a run stopped by broken authored content.</summary>
-    public const int ContentFaultExit = 5;
+    public const int ContentFaultExit = 6;
 
     public const string ContentFaultTitle = "Deskwork cannot run: its game files are damaged";
 

@@ -28,7 +28,7 @@ public sealed class BrokenContentWindowTests
             new Dictionary<string, string>(),
             "--data-dir", folder.File("data"), "--frames", "60", "--screenshot", picture);
 
-        Assert.True(result.ExitCode == 5, result.ToString());
+        Assert.True(result.ExitCode == 6, result.ToString());
         var reported = result.Error.Split('\n').Where(l => l.Contains("cannot run with its content", StringComparison.Ordinal)).ToList();
         Assert.True(reported.Count == 1, result.ToString());
         Assert.Contains(expected, reported[0], StringComparison.Ordinal);

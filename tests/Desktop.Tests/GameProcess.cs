@@ -93,6 +93,12 @@ public static class GameProcess
     public static Result RunPlainWith(IReadOnlyDictionary<string, string> environment, params string[] args) =>
         Run(Dotnet, [Executable, .. args], withoutDisplay: true, environment);
 
+    /// <summary>
+    /// Starts the game without a window and returns once it printed a line (on either stream) containing
+    /// <paramref name="ready"/>; the caller ends it or waits for it.
+    /// </summary>
+    public static RunningGame StartHeadless(string ready, params string[] args) => new(Dotnet, [Executable, "--headless", .. args], ready);
+
     private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
     private static Result Run(string program, string[] args, bool withoutDisplay = false, IReadOnlyDictionary<string, string>? environment = null)

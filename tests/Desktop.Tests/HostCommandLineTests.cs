@@ -1,3 +1,7 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Deskwork.Engine;
+
 namespace Deskwork.Desktop.Tests;
 
 /// <summary>The executable's command line and its runs without a window.</summary>
@@ -42,6 +46,22 @@ public sealed class HostCommandLineTests
         Assert.True(File.Exists(Path.Combine(folder.File("data"), "deskwork.db")), run.ToString());
     }
 
+    [Fact]
+    public void Headless_a_time_scale_of_100_passes_and_pays_a_hundred_times_the_game_hours_in_the_same_frames()
+    {
+        // 61 game seconds at the plain pace: one hour passes and is paid.
+        var (plainSeconds, plainPaid) = RunHeadlessFor(3660);
+        var (fastSeconds, fastPaid) = RunHeadlessFor(3660, "--time-scale", "100");
+
+        Assert.Equal(61.0, plainSeconds, 0.1);
+        Assert.Equal(100 * plainSeconds, fastSeconds, 1.0);
+        Assert.Equal(1, plainPaid);
+
+        // 101 hours passed, each paid but the four that wrapped the clock to midnight.
+        Assert.Equal(HoursPaid(fastSeconds), fastPaid);
+        Assert.Equal(97, fastPaid);
+    }
+
     [Theory]
     [InlineData("--frames 0", "--frames needs a whole number above zero")]
     [InlineData("--frames", "--frames needs a value")]
@@ -63,5 +83,22 @@ public sealed class HostCommandLineTests
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(reason, run.Error, StringComparison.Ordinal);
         Assert.Contains("Usage: deskwork", run.Error, StringComparison.Ordinal);
+    }
+
+    // The clock pays as each hour rises, except the rise to midnight.
+    private static int HoursPaid(double gameSeconds) => (int)(gameSeconds / 60) - (int)(gameSeconds / 1440);
+
+    /// <summary>The game seconds a headless run reported, and the income payments it recorded.</summary>
+    private static (double GameSeconds, int Paid) RunHeadlessFor(int frames, params string[] extra)
+    {
+        using var folder = new TempFolder();
+        var data = folder.File("data");
+        var run = GameProcess.RunPlain(withoutDisplay: true, ["--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, .. extra]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var reported = Regex.Match(run.Output, @"Headless run: \d+ frames \(([\d.]+) s of game time\)");
+        Assert.True(reported.Success, run.ToString());
+        using var database = StoreDatabase.OpenFolder(data);
+        var paid = database.OpenOutbox("analytics_outbox").Peek(10_000).Count(e => e.Payload.Contains("\"itemType\":\"Income\"", StringComparison.Ordinal));
+        return (double.Parse(reported.Groups[1].Value, CultureInfo.InvariantCulture), paid);
     }
 }

@@ -58,7 +58,7 @@ public static class ContentFault
         }
         else
         {
-            Log.Error($"{where}: {exception}");
+            Log.Fault(where, exception);
         }
     }
 

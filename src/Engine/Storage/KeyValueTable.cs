@@ -4,11 +4,18 @@ namespace Deskwork.Engine;
 
 /// <summary>
 /// One table of typed values under string keys, with its statements prepared once. Each row carries the kind
-/// it was set as; a read asking for another kind finds nothing.
+/// it was set as; a read asking for another kind finds nothing. Once the file is found damaged, sets and
+/// deletes are kept in memory over what the file still holds, so the game plays on the same as before while
+/// the file stays exactly as it was; a value the damage made unreadable reads as missing. A change a full disk
+/// refuses is kept in memory the same way and written with the next change that finds room.
 /// </summary>
 internal sealed class KeyValueTable : IDisposable
 {
     private readonly StoreDatabase _database;
+
+    // Sets and deletes (a null value) not in the file (damaged, or no room yet); everything deleted when cleared.
+    private readonly Dictionary<string, (string Kind, object? Value)> _unsaved = new(StringComparer.Ordinal);
+    private bool _unsavedClearedAll;
     private readonly SqliteCommand _select;
     private readonly SqliteParameter _selectKey;
     private readonly SqliteParameter _selectKind;
@@ -43,7 +50,8 @@ internal sealed class KeyValueTable : IDisposable
             "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
         _copyFrom = _copy.Parameters.Add("$from", SqliteType.Text);
         _copyTo = _copy.Parameters.Add("$to", SqliteType.Text);
-        _exists = database.Prepare($"SELECT 1 FROM {name} WHERE key = $key");
+        // The row itself, not only its key in the index: a damaged row must not count as there.
+        _exists = database.Prepare($"SELECT kind FROM {name} WHERE key = $key");
         _existsKey = _exists.Parameters.Add("$key", SqliteType.Text);
         _upsert = database.Prepare(
             $"INSERT INTO {name} (key, kind, value) VALUES ($key, $kind, $value) " +
@@ -71,6 +79,11 @@ internal sealed class KeyValueTable : IDisposable
         lock (_database.Gate)
         {
             _database.ThrowIfDisposed();
+            if (TryUnsaved(key, out var unsaved))
+            {
+                return unsaved.Value != null && unsaved.Kind == kind ? unsaved.Value : null;
+            }
+
             _selectKey.Value = key;
             _selectKind.Value = kind;
             try
@@ -79,7 +92,8 @@ internal sealed class KeyValueTable : IDisposable
             }
             catch (SqliteException e)
             {
-                throw StoreDatabase.Failure(FilePath, $"reading '{key}' from {Name}", e);
+                var failure = _database.Fail($"reading '{key}' from {Name}", e);
+                return IsWritten ? throw failure : null;
             }
         }
     }
@@ -131,6 +145,11 @@ internal sealed class KeyValueTable : IDisposable
         lock (_database.Gate)
         {
             _database.ThrowIfDisposed();
+            if (TryUnsaved(key, out var unsaved))
+            {
+                return unsaved.Value != null;
+            }
+
             _existsKey.Value = key;
             try
             {
@@ -138,7 +157,8 @@ internal sealed class KeyValueTable : IDisposable
             }
             catch (SqliteException e)
             {
-                throw StoreDatabase.Failure(FilePath, $"reading '{key}' from {Name}", e);
+                var failure = _database.Fail($"reading '{key}' from {Name}", e);
+                return IsWritten ? throw failure : false;
             }
         }
     }
@@ -147,44 +167,14 @@ internal sealed class KeyValueTable : IDisposable
     public void Write(string key, string kind, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_database.Gate)
-        {
-            _database.ThrowIfDisposed();
-            _upsertKey.Value = key;
-            _upsertKind.Value = kind;
-            _upsertValue.Value = value;
-            try
-            {
-                _upsert.ExecuteNonQuery();
-            }
-            catch (SqliteException e)
-            {
-                throw StoreDatabase.Failure(FilePath, $"writing '{key}' to {Name}", e);
-            }
-            finally
-            {
-                // Do not keep a large save text alive between writes.
-                _upsertValue.Value = null;
-            }
-        }
+        ArgumentNullException.ThrowIfNull(value);
+        Change(key, kind, value, $"writing '{key}' to {Name}");
     }
 
     public void Delete(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_database.Gate)
-        {
-            _database.ThrowIfDisposed();
-            _deleteKey.Value = key;
-            try
-            {
-                _delete.ExecuteNonQuery();
-            }
-            catch (SqliteException e)
-            {
-                throw StoreDatabase.Failure(FilePath, $"deleting '{key}' from {Name}", e);
-            }
-        }
+        Change(key, string.Empty, null, $"deleting '{key}' from {Name}");
     }
 
     /// <summary>Every key of the table, in ordinal order.</summary>
@@ -218,18 +208,178 @@ internal sealed class KeyValueTable : IDisposable
         lock (_database.Gate)
         {
             _database.ThrowIfDisposed();
+            if (!IsWritten)
+            {
+                ClearUnsaved();
+                return;
+            }
+
             try
             {
                 _deleteAll.ExecuteNonQuery();
+                _unsaved.Clear();
+                _unsavedClearedAll = false;
             }
             catch (SqliteException e)
             {
-                throw StoreDatabase.Failure(FilePath, $"clearing {Name}", e);
+                var failure = _database.Fail($"clearing {Name}", e);
+                if (!HoldBack(failure))
+                {
+                    throw failure;
+                }
+
+                ClearUnsaved();
             }
         }
     }
 
+    /// <summary>Writes what a full disk held back, if there is room now; returns how many changes are still held back.</summary>
+    public int WriteHeldBack()
+    {
+        lock (_database.Gate)
+        {
+            if (IsWritten && (_unsaved.Count > 0 || _unsavedClearedAll))
+            {
+                try
+                {
+                    WriteHeldBack($"writing held-back changes to {Name}");
+                }
+                catch (StoreException)
+                {
+                    // Logged where it failed; the changes stay held back.
+                }
+            }
+
+            return _unsaved.Count + (_unsavedClearedAll ? 1 : 0);
+        }
+    }
+
     public void Checkpoint() => _database.Checkpoint();
+
+    // A damaged file keeps every change in memory; stores that live wholly in memory write to their own database.
+    private bool IsWritten => _database.Saving != StoreSaving.Damaged;
+
+    private void Change(string key, string kind, object? value, string doing)
+    {
+        lock (_database.Gate)
+        {
+            _database.ThrowIfDisposed();
+            if (!IsWritten)
+            {
+                _unsaved[key] = (kind, value);
+                return;
+            }
+
+            if (_unsaved.Count > 0 || _unsavedClearedAll)
+            {
+                // Behind changes a full disk held back: they go first, in one go with this one.
+                _unsaved[key] = (kind, value);
+                WriteHeldBack(doing);
+                return;
+            }
+
+            try
+            {
+                ToFile(key, kind, value);
+            }
+            catch (SqliteException e)
+            {
+                var failure = _database.Fail(doing, e);
+                if (!HoldBack(failure))
+                {
+                    throw failure;
+                }
+
+                _unsaved[key] = (kind, value);
+            }
+        }
+    }
+
+    /// <summary>Whether a change that failed with <paramref name="failure"/> is kept in memory rather than lost.</summary>
+    private bool HoldBack(StoreException failure)
+    {
+        if (!IsWritten)
+        {
+            return true;
+        }
+
+        if (!StoreDatabase.IsDiskFull(failure))
+        {
+            return false;
+        }
+
+        _database.NoteHeldBack(failure);
+        return true;
+    }
+
+    private void WriteHeldBack(string doing)
+    {
+        try
+        {
+            if (_unsavedClearedAll)
+            {
+                _deleteAll.ExecuteNonQuery();
+                _unsavedClearedAll = false;
+            }
+
+            foreach (var (key, entry) in _unsaved.ToArray())
+            {
+                ToFile(key, entry.Kind, entry.Value);
+                _unsaved.Remove(key);
+            }
+
+            _database.NoteWrittenAgain();
+        }
+        catch (SqliteException e)
+        {
+            var failure = _database.Fail(doing, e);
+            if (!HoldBack(failure))
+            {
+                throw failure;
+            }
+        }
+    }
+
+    /// <summary>Sets (or, for a null value, deletes) one key in the file, in one committed statement.</summary>
+    private void ToFile(string key, string kind, object? value)
+    {
+        if (value == null)
+        {
+            _deleteKey.Value = key;
+            _delete.ExecuteNonQuery();
+            return;
+        }
+
+        _upsertKey.Value = key;
+        _upsertKind.Value = kind;
+        _upsertValue.Value = value;
+        try
+        {
+            _upsert.ExecuteNonQuery();
+        }
+        finally
+        {
+            // Do not keep a large save text alive between writes.
+            _upsertValue.Value = null;
+        }
+    }
+
+    private bool TryUnsaved(string key, out (string Kind, object? Value) entry)
+    {
+        if (_unsaved.TryGetValue(key, out entry))
+        {
+            return true;
+        }
+
+        entry = (string.Empty, null);
+        return _unsavedClearedAll;
+    }
+
+    private void ClearUnsaved()
+    {
+        _unsaved.Clear();
+        _unsavedClearedAll = true;
+    }
 
     /// <summary>Logs a stored value that does not read back as its kind; the caller falls back to its default.</summary>
     public void ReportMalformed(string key, string kind, object value) =>

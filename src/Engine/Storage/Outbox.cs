@@ -8,7 +8,8 @@ namespace Deskwork.Engine;
 /// A first-in, first-out queue of records kept in its own table of the store database, for work that must
 /// survive a crash until something takes it away (events waiting for an upload). It shares the database's
 /// connection and lock. Every append and every removal is one committed statement, so an entry is either
-/// wholly there or not at all. Ids rise and are never handed out twice, even after removals.
+/// wholly there or not at all. Ids rise and are never handed out twice, even after removals. A damaged file
+/// is never changed: appends and removals are then refused, and the entries wait in the file as they are.
 /// </summary>
 public sealed class Outbox : IDisposable
 {
@@ -63,7 +64,7 @@ public sealed class Outbox : IDisposable
                 }
                 catch (SqliteException e)
                 {
-                    throw StoreDatabase.Failure(FilePath, $"counting {Name}", e);
+                    throw _database.Fail($"counting {Name}", e);
                 }
             }
         }
@@ -87,6 +88,7 @@ public sealed class Outbox : IDisposable
         lock (_database.Gate)
         {
             _database.ThrowIfDisposed();
+            ThrowIfNotWritten();
             _appendTime.Value = time.ToString("O", CultureInfo.InvariantCulture);
             _appendKind.Value = kind;
             _appendPayload.Value = payload;
@@ -96,7 +98,7 @@ public sealed class Outbox : IDisposable
             }
             catch (SqliteException e)
             {
-                throw StoreDatabase.Failure(FilePath, $"appending to {Name}", e);
+                throw _database.Fail($"appending to {Name}", e);
             }
             finally
             {
@@ -124,7 +126,7 @@ public sealed class Outbox : IDisposable
             }
             catch (SqliteException e)
             {
-                throw StoreDatabase.Failure(FilePath, $"reading {Name}", e);
+                throw _database.Fail($"reading {Name}", e);
             }
         }
 
@@ -149,6 +151,7 @@ public sealed class Outbox : IDisposable
         lock (_database.Gate)
         {
             _database.ThrowIfDisposed();
+            ThrowIfNotWritten();
             _removeIds.Value = list.Append(']').ToString();
             try
             {
@@ -156,7 +159,7 @@ public sealed class Outbox : IDisposable
             }
             catch (SqliteException e)
             {
-                throw StoreDatabase.Failure(FilePath, $"removing from {Name}", e);
+                throw _database.Fail($"removing from {Name}", e);
             }
         }
     }
@@ -168,6 +171,7 @@ public sealed class Outbox : IDisposable
         lock (_database.Gate)
         {
             _database.ThrowIfDisposed();
+            ThrowIfNotWritten();
             _trimOffset.Value = keep - 1;
             try
             {
@@ -175,7 +179,7 @@ public sealed class Outbox : IDisposable
             }
             catch (SqliteException e)
             {
-                throw StoreDatabase.Failure(FilePath, $"trimming {Name}", e);
+                throw _database.Fail($"trimming {Name}", e);
             }
         }
     }
@@ -187,6 +191,14 @@ public sealed class Outbox : IDisposable
         _peek.Dispose();
         _remove.Dispose();
         _count.Dispose();
+    }
+
+    private void ThrowIfNotWritten()
+    {
+        if (_database.Saving == StoreSaving.Damaged)
+        {
+            throw new StoreException($"The outbox {Name} is not changed: the store '{FilePath}' is damaged and kept as it is.", FilePath);
+        }
     }
 
     private DateTime ReadTime(long id, string text)

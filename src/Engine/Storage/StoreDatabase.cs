@@ -6,8 +6,10 @@ namespace Deskwork.Engine;
 /// <summary>
 /// The one SQLite file that holds the player's preferences and saves. One connection serves reads and
 /// writes behind one lock; every set is a single auto-committed statement in WAL mode with a full sync, so a
-/// crash keeps either the old value or the new one, never half of either. A file that is not a database, is
-/// damaged, or is locked by another process is reported as a <see cref="StoreException"/> and left untouched.
+/// crash keeps either the old value or the new one, never half of either. A file that is not a database,
+/// cannot be read at all, or is locked by another process is reported as a <see cref="StoreException"/> and left
+/// untouched. A file with a damaged page opens (<see cref="Saving"/> is then <see cref="StoreSaving.Damaged"/>):
+/// what can be read is read, every change lives in memory, and not a byte of the file changes.
 /// </summary>
 public sealed partial class StoreDatabase : IDisposable
 {
@@ -23,11 +25,13 @@ public sealed partial class StoreDatabase : IDisposable
     private readonly SqliteCommand _checkpoint;
     private readonly Dictionary<string, Outbox> _outboxes = new(StringComparer.Ordinal);
     private bool _disposed;
+    private bool _heldBack;
 
-    private StoreDatabase(string filePath, SqliteConnection connection)
+    private StoreDatabase(string filePath, SqliteConnection connection, StoreSaving saving = StoreSaving.Saving)
     {
         FilePath = filePath;
         _connection = connection;
+        Saving = saving;
         Configure();
         Preferences = new PreferenceStore(new KeyValueTable(this, "preferences"));
         Saves = new TypedSaveStore(new KeyValueTable(this, "saves"));
@@ -40,6 +44,9 @@ public sealed partial class StoreDatabase : IDisposable
     public PreferenceStore Preferences { get; }
 
     public TypedSaveStore Saves { get; }
+
+    /// <summary>Whether sets reach <see cref="FilePath"/>; once not, they live in memory for the rest of the run.</summary>
+    public StoreSaving Saving { get; private set; }
 
     /// <summary>Version of the SQLite library in use.</summary>
     internal string SqliteVersion => _connection.ServerVersion;
@@ -102,6 +109,25 @@ public sealed partial class StoreDatabase : IDisposable
     }
 
     /// <summary>
+    /// Stores that live in memory only, for a run whose file at <paramref name="filePath"/> could not be made
+    /// (<paramref name="saving"/> says why). Everything works; nothing outlasts the run.
+    /// </summary>
+    internal static StoreDatabase OpenInMemory(string filePath, StoreSaving saving)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false }.ToString());
+        try
+        {
+            connection.Open();
+            return new StoreDatabase(Path.GetFullPath(filePath), connection, saving);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
     /// The <see cref="Outbox"/> table <paramref name="name"/> on this database's connection, created when missing.
     /// The same name always gives the same outbox.
     /// </summary>
@@ -122,6 +148,11 @@ public sealed partial class StoreDatabase : IDisposable
                 return open;
             }
 
+            if (Saving == StoreSaving.Damaged)
+            {
+                throw new StoreException($"The outbox {name} is not opened: the store '{FilePath}' is damaged and kept as it is.", FilePath);
+            }
+
             try
             {
                 Execute(Outbox.CreateSql(name));
@@ -131,27 +162,34 @@ public sealed partial class StoreDatabase : IDisposable
             }
             catch (SqliteException e)
             {
-                throw Failure(FilePath, $"opening the outbox {name}", e);
+                throw Fail($"opening the outbox {name}", e);
             }
         }
     }
 
     /// <summary>
     /// Moves committed writes from the journal into the main file. Every set is already durable, so this
-    /// only keeps the journal small; it never waits for readers elsewhere.
+    /// only keeps the journal small; it never waits for readers elsewhere, and a failure (a full disk) is logged.
     /// </summary>
     public void Checkpoint()
     {
         lock (Gate)
         {
             ThrowIfDisposed();
+            if (Saving != StoreSaving.Saving)
+            {
+                return;
+            }
+
             try
             {
                 _checkpoint.ExecuteNonQuery();
             }
             catch (SqliteException e)
             {
-                throw Failure(FilePath, "checkpoint", e);
+                // Nothing is lost: every value stays committed in the journal, and the next checkpoint folds it in.
+                var failure = Fail("checkpoint", e);
+                Log.Error($"The store's journal could not be folded into the file: {failure.Message}", failure.ToString());
             }
         }
     }
@@ -166,6 +204,16 @@ public sealed partial class StoreDatabase : IDisposable
             }
 
             _disposed = true;
+            if (Saving == StoreSaving.Saving)
+            {
+                // A last try for what a full disk held back.
+                var lost = Preferences.Table.WriteHeldBack() + Saves.Table.WriteHeldBack();
+                if (lost > 0)
+                {
+                    Log.Error($"The store '{FilePath}' is closed with {lost} change(s) the full disk had no room for; they are lost.");
+                }
+            }
+
             Preferences.Table.Dispose();
             Saves.Table.Dispose();
             foreach (var outbox in _outboxes.Values)
@@ -221,6 +269,21 @@ public sealed partial class StoreDatabase : IDisposable
                 FilePath);
         }
 
+        if (Saving == StoreSaving.DiskFull)
+        {
+            // In memory: no journal to choose and nothing to check.
+            CreateTables(version);
+            return;
+        }
+
+        // A damaged page found now, before any write, keeps the whole file as it is.
+        var check = Convert.ToString(Scalar("PRAGMA quick_check(1)"), CultureInfo.InvariantCulture);
+        if (!string.Equals(check, "ok", StringComparison.Ordinal))
+        {
+            StopWriting((check ?? "no answer from the check").ReplaceLineEndings("; "), $"PRAGMA quick_check on '{FilePath}': {check}");
+            return;
+        }
+
         // Only now may the header change: switching a rollback-journal file to WAL rewrites it.
         var journal = Convert.ToString(Scalar("PRAGMA journal_mode = WAL"), CultureInfo.InvariantCulture);
         if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
@@ -230,7 +293,11 @@ public sealed partial class StoreDatabase : IDisposable
         }
 
         Execute("PRAGMA synchronous = FULL");
+        CreateTables(version);
+    }
 
+    private void CreateTables(long version)
+    {
         // Taking the write lock here makes a database held by another process fail at start, not at the first save.
         Execute("BEGIN IMMEDIATE");
         try

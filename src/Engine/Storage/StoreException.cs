@@ -28,4 +28,7 @@ public sealed class StoreException : IOException
 
     /// <summary>The file or folder the failure is about.</summary>
     public string? Path { get; }
+
+    /// <summary>SQLite's primary result code when SQLite reported the failure, else 0.</summary>
+    internal int SqliteCode { get; init; }
 }

@@ -22,7 +22,11 @@ public static class Stores
 
     public static TypedSaveStore Saves => Database.Saves;
 
-    /// <summary>Opens the database in <paramref name="folder"/> (creating both when missing).</summary>
+    /// <summary>
+    /// Opens the database in <paramref name="folder"/> (creating both when missing). A new database that the
+    /// disk has no room for opens in memory instead (<see cref="StoreDatabase.Saving"/> says so): there is no
+    /// progress to lose yet, and the game can still be played.
+    /// </summary>
     /// <exception cref="StoreException">The database cannot be used; nothing is open afterwards.</exception>
     /// <exception cref="InvalidOperationException">Stores are already open.</exception>
     public static StoreDatabase Open(string folder)
@@ -34,7 +38,18 @@ public static class Stores
                 throw new InvalidOperationException($"The stores are already open at '{_database.FilePath}'; close them first.");
             }
 
-            _database = StoreDatabase.OpenFolder(folder);
+            var path = Path.Combine(folder, StoreDatabase.FileName);
+            var isNew = !File.Exists(path) || new FileInfo(path).Length == 0;
+            try
+            {
+                _database = StoreDatabase.OpenFolder(folder);
+            }
+            catch (StoreException e) when (isNew && StoreDatabase.IsDiskFull(e))
+            {
+                Log.Error($"The store '{Path.GetFullPath(path)}' cannot be made: the disk is full. This run's progress lives in memory only and cannot be saved.", e.ToString());
+                _database = StoreDatabase.OpenInMemory(path, StoreSaving.DiskFull);
+            }
+
             return _database;
         }
     }

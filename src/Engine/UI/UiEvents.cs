@@ -18,7 +18,7 @@ internal static class UiEvents
             }
             catch (Exception e)
             {
-                Log.Error($"A {name} listener of '{source.OwnerOrNull?.Path}' failed: {e}");
+                Log.Fault($"A {name} listener of '{source.OwnerOrNull?.Path}' failed", e);
             }
         }
     }
@@ -38,7 +38,7 @@ internal static class UiEvents
             }
             catch (Exception e)
             {
-                Log.Error($"A {name} listener of '{source.OwnerOrNull?.Path}' failed: {e}");
+                Log.Fault($"A {name} listener of '{source.OwnerOrNull?.Path}' failed", e);
             }
         }
     }

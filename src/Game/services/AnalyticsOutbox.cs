@@ -16,12 +16,37 @@ internal static class AnalyticsOutbox
     public const string AttributionSessionKind = "attribution_session";
     public const string AppActivationKind = "app_activation";
 
-    /// <summary>The outbox of the open stores, or null while none are open.</summary>
-    public static Outbox? Table => Stores.IsOpen ? Stores.Database.OpenOutbox(TableName) : null;
+    private static bool _damageLogged;
+    private static int _lostInARow;
+
+    static AnalyticsOutbox() => StaticReset.Register(() =>
+    {
+        _damageLogged = false;
+        _lostInARow = 0;
+    });
+
+    /// <summary>
+    /// The outbox of the open stores, or null while none are open or their file is damaged: what waits in a
+    /// damaged file stays there untouched, neither sent nor removed.
+    /// </summary>
+    public static Outbox? Table => Stores.IsOpen && !IsDamaged ? Stores.Database.OpenOutbox(TableName) : null;
+
+    private static bool IsDamaged => Stores.IsOpen && Stores.Database.Saving == StoreSaving.Damaged;
 
     /// <summary>Appends one event; a store that cannot take it costs the event and a log line, never the game.</summary>
     public static void Record(string kind, JsonObject payload)
     {
+        if (IsDamaged)
+        {
+            if (!_damageLogged)
+            {
+                _damageLogged = true;
+                Log.Line("Analytics events are not recorded this run: the store is damaged and kept as it is.");
+            }
+
+            return;
+        }
+
         try
         {
             var table = Table;
@@ -32,10 +57,19 @@ internal static class AnalyticsOutbox
             }
 
             table.Append(WallClock.UtcNow, kind, payload.ToJsonString());
+            if (_lostInARow > 0)
+            {
+                Log.Line($"Analytics events are recorded again; {_lostInARow} were lost.");
+                _lostInARow = 0;
+            }
         }
         catch (StoreException e)
         {
-            Log.Error($"Analytics event '{kind}' is lost: {e.Message}");
+            // One line for a run of losses: a full disk would otherwise add one every game hour.
+            if (_lostInARow++ == 0)
+            {
+                Log.Error($"Analytics event '{kind}' is lost, and so are those after it until the store takes them again: {e.Message}");
+            }
         }
     }
 }

@@ -3,14 +3,21 @@ using Deskwork.Engine;
 /// <summary>A started game: what <see cref="GameStart"/> opened, closed again (progress flushed first) on dispose.</summary>
 public sealed class GameRun : IDisposable
 {
+    private readonly DataFolderLock? _folderLock;
     private bool _disposed;
 
-    internal GameRun(string? dataFolder) => DataFolder = dataFolder;
+    internal GameRun(string? dataFolder, DataFolderLock? folderLock)
+    {
+        DataFolder = dataFolder;
+        _folderLock = folderLock;
+    }
 
     /// <summary>The player's data folder, or null for a run without stores.</summary>
     public string? DataFolder { get; }
 
-    public void Dispose()
+    public void Dispose() => Close(closeLog: true);
+
+    internal void Close(bool closeLog)
     {
         if (_disposed)
         {
@@ -32,9 +39,12 @@ public sealed class GameRun : IDisposable
             Stores.Close();
         }
 
-        if (DataFolder != null)
+        if (DataFolder != null && closeLog)
         {
             Log.CloseFile();
         }
+
+        // Last: the folder is free for another game only once nothing more is written into it.
+        _folderLock?.Dispose();
     }
 }

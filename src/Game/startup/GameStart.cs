@@ -9,6 +9,7 @@ using Deskwork.Engine.Platform;
 public static class GameStart
 {
     /// <summary>Starts the game on the calling thread, which becomes the main thread.</summary>
+    /// <exception cref="DataFolderInUseException">Another game holds the data folder; nothing was written.</exception>
     /// <exception cref="StoreException">The stores cannot be opened; nothing is left open.</exception>
     public static GameRun Start(GameStartOptions options)
     {
@@ -19,16 +20,24 @@ public static class GameStart
         }
 
         var folder = options.DataFolder == null ? null : Path.GetFullPath(options.DataFolder);
-        if (folder != null && options.LogToFile)
+
+        if (folder != null)
         {
-            Log.OpenFileIn(folder);
-            Log.Line($"Deskwork starting; data folder '{folder}'.");
+            CreateFolder(folder);
         }
 
-        PlatformServices.Install(options.Platform);
-        var run = new GameRun(folder);
+        // Before anything is written: a second game on the same folder must leave it exactly as it is.
+        var folderLock = folder == null ? null : DataFolderLock.Take(folder);
+        var run = new GameRun(folder, folderLock);
         try
         {
+            if (folder != null && options.LogToFile)
+            {
+                Log.OpenFileIn(folder);
+                Log.Line($"Deskwork starting; data folder '{folder}'.");
+            }
+
+            PlatformServices.Install(options.Platform);
             if (folder != null)
             {
                 // A store that cannot be opened stops the game: starting on an empty one would lose the player's progress.
@@ -45,11 +54,24 @@ public static class GameStart
         }
         catch
         {
-            run.Dispose();
+            // The log stays open, so the host can write there why the game stopped.
+            run.Close(closeLog: false);
             throw;
         }
 
         return run;
+    }
+
+    private static void CreateFolder(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreException($"The data folder '{folder}' cannot be created: {e.Message}", folder, e);
+        }
     }
 
     private static void LoadFirstScene(string? name)

@@ -8,12 +8,9 @@ using Deskwork.Engine.UI;
 /// </summary>
 public sealed class AutoScrollBar : Component
 {
-#pragma warning disable CS0649 // set by a scene document
     /// <summary>The list; the one on this object when not set.</summary>
     [Authored]
     private ScrollView? _scrollRect;
-#pragma warning restore CS0649
-
     /// <summary>Vertical positions by tab, as shares of the scroll range (0 the top, 1 the bottom).</summary>
     [Authored]
     private List<float> _positions = [];

@@ -32,12 +32,9 @@ public sealed class DynamicResolution : Component
     [Authored]
     private float _delay = 2f;
 
-#pragma warning disable CS0649 // set by a scene document
     /// <summary>Shows the resolution, scale and frame time when set.</summary>
     [Authored]
     private Text? _screenText;
-#pragma warning restore CS0649
-
     private Vector2 _mainResolution;
     private float _slowFrame;
     private float _quickFrame;

@@ -18,11 +18,8 @@ public sealed class SpriteAnimation : Component
     [Authored]
     private bool _loop = true;
 
-#pragma warning disable CS0649 // set by a scene document
     [Authored]
     private bool _destroyOnEnd;
-#pragma warning restore CS0649
-
     [Authored]
     private List<AnimationSet> _animationSets = [];
 

@@ -3,8 +3,6 @@ using Deskwork.Engine;
 using Deskwork.Engine.UI;
 using Quillfen.Assets.NTPTime;
 
-#pragma warning disable CS0649 // the format, the flags and the elements are written by the scene document
-
 /// <summary>
 /// A countdown label with an optional bar that runs down to 0: every timed wait of the game shows one. The
 /// label follows the trusted clock (<see cref="NTPDateTime.Now"/>), so it shows what the wait itself will

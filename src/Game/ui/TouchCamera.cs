@@ -22,11 +22,8 @@ public sealed partial class TouchCamera : Component
     private float _maxZoom = 50f;
 
     /// <summary>The height of the ground plane the limits are measured on.</summary>
-#pragma warning disable CS0649 // set by the office scene document
     [Authored]
     private float _groundHeight;
-#pragma warning restore CS0649
-
     /// <summary>The corner of the authored ground with the smallest x and z: the picture never shows beyond it.</summary>
     [Authored]
     private Vector2 _groundMin = new(-50f, -50f);

@@ -5,6 +5,7 @@ using Microsoft.Data.Sqlite;
 
 // write FOLDER COUNT SECONDS: continues the stored counter for at most COUNT writes or SECONDS, printing each
 //   value once it and its 20 KB text are committed.
+// lock FOLDER: takes the game's data folder lock, prints "held", and keeps it until stdin closes or a line arrives.
 // hold FOLDER: locks the database exclusively, prints "held", and keeps the lock until stdin closes or a line arrives.
 if (args.Length >= 2 && args[0] == "write")
 {
@@ -38,7 +39,15 @@ if (args.Length == 2 && args[0] == "hold")
     return 0;
 }
 
-Console.Error.WriteLine("usage: write FOLDER [COUNT] [SECONDS] | hold FOLDER");
+if (args.Length == 2 && args[0] == "lock")
+{
+    using var folderLock = DataFolderLock.Take(args[1]);
+    Console.WriteLine("held");
+    Console.In.ReadLine();
+    return 0;
+}
+
+Console.Error.WriteLine("usage: write FOLDER [COUNT] [SECONDS] | hold FOLDER | lock FOLDER");
 return 2;
 
 // Every character depends on the counter, so a torn write cannot pass for a whole one.
