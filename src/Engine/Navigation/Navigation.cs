@@ -1,0 +1,199 @@
+using System.Numerics;
+
+namespace Deskwork.Engine;
+
+/// <summary>
+/// The walkable grid of the loaded scenes and the agents walking on it. Once a frame, after the updates and
+/// routines and before the tweens (<see cref="FramePhase.AfterUpdate"/>, order <see cref="SystemOrder"/>): bake
+/// what changed, plan the paths asked for (a few a frame), then move every agent one step, keeping them apart.
+/// Brains set destinations in their updates and routines, so a path is planned and walked in the same frame;
+/// tweens come after, so a scripted move of a person who has arrived has the last word on its transform.
+/// Nothing runs while no agent is enabled.
+/// </summary>
+public static partial class Navigation
+{
+    public const string SystemName = "Navigation";
+
+    public const int SystemOrder = -100;
+
+    public const float DefaultCellSize = 0.25f;
+
+    private const float DefaultSeparation = 0.1f;
+    private const int DefaultPlansPerFrame = 8;
+
+    private static float _cellSize = DefaultCellSize;
+    private static float _separation = DefaultSeparation;
+    private static int _plansPerFrame = DefaultPlansPerFrame;
+    private static int _planCursor;
+
+    static Navigation()
+    {
+        StaticReset.Register(Reset);
+        EngineLoop.AddSystem(FramePhase.AfterUpdate, SystemOrder, SystemName, Step);
+    }
+
+    /// <summary>The enabled agents, in the order they were enabled.</summary>
+    public static ComponentList<NavigationAgent> Agents { get; } = new(keepOrder: true);
+
+    /// <summary>Side of a grid cell in metres; a change re-bakes the whole grid.</summary>
+    public static float CellSize
+    {
+        get => _cellSize;
+        set
+        {
+            if (!(value >= 0.05f && value <= 2f))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A navigation cell is between 0.05 and 2 m wide.");
+            }
+
+            _rebuild |= value != _cellSize;
+            _cellSize = value;
+        }
+    }
+
+    /// <summary>Gap in metres that walking agents try to keep between their bodies.</summary>
+    public static float Separation
+    {
+        get => _separation;
+        set => _separation = value is >= 0f and <= 1f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The separation is between 0 and 1 m.");
+    }
+
+    /// <summary>How many paths are planned at most in one frame; the rest wait for the next (their agents stand meanwhile).</summary>
+    public static int MaxPlansPerFrame
+    {
+        get => _plansPerFrame;
+        set => _plansPerFrame = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "At least one path a frame.");
+    }
+
+    /// <summary>The grid as baked from the enabled floors and obstacles, brought up to date first.</summary>
+    public static NavigationGrid Grid
+    {
+        get
+        {
+            Sync();
+            return _grid;
+        }
+    }
+
+    internal static GridPathfinder Planner { get; } = new();
+
+    /// <summary>Makes sure the navigation system runs every frame from now on.</summary>
+    public static void EnsureRunning()
+    {
+        // The static constructor registered the system.
+    }
+
+    /// <summary>
+    /// Plans a path for a body of <paramref name="radius"/> metres into <paramref name="corners"/>: the points to
+    /// walk through after <paramref name="from"/>, at its height. A partial path ends at the reachable place
+    /// nearest the destination.
+    /// </summary>
+    public static NavigationPathStatus FindPath(Vector3 from, Vector3 to, float radius, List<Vector3> corners)
+    {
+        ArgumentNullException.ThrowIfNull(corners);
+        if (!(float.IsFinite(radius) && radius >= 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "A radius is a finite number of metres, zero or more.");
+        }
+
+        if (!IsFinite(from) || !IsFinite(to))
+        {
+            throw new ArgumentException($"A path runs between finite points, not {from} and {to}.");
+        }
+
+        Sync();
+        return Plan(from, to, radius, corners);
+    }
+
+    internal static NavigationPathStatus Plan(Vector3 from, Vector3 to, float radius, List<Vector3> corners) =>
+        Planner.FindPath(_grid, from, to, radius, IsFreeSpot(new Vector2(to.X, to.Z)), corners);
+
+    /// <summary>On some floor and under no obstacle, measured against the boxes themselves rather than the cells.</summary>
+    private static bool IsFreeSpot(Vector2 point)
+    {
+        var onFloor = false;
+        foreach (var shape in Shapes)
+        {
+            if (!shape.Footprint.Contains(point))
+            {
+                continue;
+            }
+
+            if (shape is NavigationObstacle)
+            {
+                return false;
+            }
+
+            onFloor = true;
+        }
+
+        return onFloor;
+    }
+
+    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    internal static void Register(NavigationAgent agent) => Agents.Add(agent);
+
+    internal static void Unregister(NavigationAgent agent) => Agents.Remove(agent);
+
+    private static void Step()
+    {
+        if (Agents.Count == 0)
+        {
+            return;
+        }
+
+        Sync();
+        PlanWaiting();
+        var dt = Time.DeltaTime;
+        if (dt <= 0f)
+        {
+            return;
+        }
+
+        var agents = Agents.AsSpan();
+        foreach (var agent in agents)
+        {
+            agent.PrepareStep();
+        }
+
+        Avoid(agents);
+        foreach (var agent in agents)
+        {
+            agent.Move(_grid, dt);
+        }
+    }
+
+    /// <summary>Plans for the agents waiting for a path, at most a few a frame, taking turns.</summary>
+    private static void PlanWaiting()
+    {
+        var agents = Agents.AsSpan();
+        var n = agents.Length;
+        var planned = 0;
+        for (var k = 0; k < n && planned < _plansPerFrame; k++)
+        {
+            var at = (_planCursor + k) % n;
+            if (!agents[at].PathPending)
+            {
+                continue;
+            }
+
+            agents[at].Plan(_grid);
+            planned++;
+            _planCursor = at + 1;
+        }
+    }
+
+    private static void Reset()
+    {
+        Agents.Clear();
+        Shapes.Clear();
+        Dirty.Clear();
+        _grid = EmptyGrid;
+        _rebuild = true;
+        _cellSize = DefaultCellSize;
+        _separation = DefaultSeparation;
+        _plansPerFrame = DefaultPlansPerFrame;
+        _planCursor = 0;
+    }
+}
