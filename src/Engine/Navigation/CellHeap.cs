@@ -7,8 +7,7 @@ namespace Deskwork.Engine;
 /// </summary>
 internal sealed class CellHeap
 {
-    private float[] _keys = new float[256];
-    private int[] _cells = new int[256];
+    private Entry[] _entries = new Entry[256];
 
     public int Count { get; private set; }
 
@@ -16,41 +15,39 @@ internal sealed class CellHeap
 
     public void Push(int cell, float key)
     {
-        if (Count == _keys.Length)
+        if (Count == _entries.Length)
         {
-            Array.Resize(ref _keys, Count * 2);
-            Array.Resize(ref _cells, Count * 2);
+            Array.Resize(ref _entries, Count * 2);
         }
 
+        var entries = _entries;
         var i = Count++;
         while (i > 0)
         {
             var parent = (i - 1) >> 1;
-            if (_keys[parent] <= key)
+            if (entries[parent].Key <= key)
             {
                 break;
             }
 
-            _keys[i] = _keys[parent];
-            _cells[i] = _cells[parent];
+            entries[i] = entries[parent];
             i = parent;
         }
 
-        _keys[i] = key;
-        _cells[i] = cell;
+        entries[i] = new Entry(key, cell);
     }
 
     public int Pop()
     {
-        var top = _cells[0];
+        var entries = _entries;
+        var top = entries[0].Cell;
         var last = --Count;
         if (last == 0)
         {
             return top;
         }
 
-        var key = _keys[last];
-        var cell = _cells[last];
+        var moving = entries[last];
         var i = 0;
         while (true)
         {
@@ -60,23 +57,23 @@ internal sealed class CellHeap
                 break;
             }
 
-            if (child + 1 < last && _keys[child + 1] < _keys[child])
+            if (child + 1 < last && entries[child + 1].Key < entries[child].Key)
             {
                 child++;
             }
 
-            if (_keys[child] >= key)
+            if (entries[child].Key >= moving.Key)
             {
                 break;
             }
 
-            _keys[i] = _keys[child];
-            _cells[i] = _cells[child];
+            entries[i] = entries[child];
             i = child;
         }
 
-        _keys[i] = key;
-        _cells[i] = cell;
+        entries[i] = moving;
         return top;
     }
+
+    private readonly record struct Entry(float Key, int Cell);
 }

@@ -5,8 +5,8 @@ namespace Deskwork.Engine;
 public static partial class Navigation
 {
     // Someone ahead nearer than this makes a walker start to step aside.
-    private const float AvoidAhead = 1.5f;
-    private const float SidestepGain = 0.8f;
+    private const float AvoidAhead = 2.5f;
+    private const float SidestepGain = 1f;
 
     /// <summary>
     /// Local avoidance, one pass over the pairs: bodies nearer than their radii plus <see cref="Separation"/>
@@ -74,9 +74,11 @@ public static partial class Navigation
             return;
         }
 
+        // Aim a little wider than touching, since the pull back onto the path eats into the step aside.
+        var wanted = reach * 1.5f;
         var right = new Vector2(forward.Y, -forward.X);
         var side = Vector2.Dot(apart, right);
-        if (MathF.Abs(side) >= reach)
+        if (MathF.Abs(side) >= wanted)
         {
             return;
         }
@@ -88,7 +90,7 @@ public static partial class Navigation
         }
 
         var away = side > 0.01f ? -right : right;
-        var strength = (1f - (MathF.Abs(side) / reach)) * (1f - (ahead / AvoidAhead));
+        var strength = (1f - (MathF.Abs(side) / wanted)) * (1f - (ahead / AvoidAhead));
         walker.Push += away * (strength * SidestepGain);
     }
 }

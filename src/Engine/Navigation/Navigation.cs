@@ -5,8 +5,8 @@ namespace Deskwork.Engine;
 /// <summary>
 /// The walkable grid of the loaded scenes and the agents walking on it. Once a frame, after the updates and
 /// routines and before the tweens (<see cref="FramePhase.AfterUpdate"/>, order <see cref="SystemOrder"/>): bake
-/// what changed, plan the paths asked for (a few a frame), then move every agent one step, keeping them apart.
-/// Brains set destinations in their updates and routines, so a path is planned and walked in the same frame;
+/// what changed, plan the paths asked for (within a budget of searched cells), then move every agent one
+/// step, keeping them apart. Brains set destinations in their updates and routines, so a path is planned and walked in the same frame;
 /// tweens come after, so a scripted move of a person who has arrived has the last word on its transform.
 /// Nothing runs while no agent is enabled.
 /// </summary>
@@ -19,11 +19,11 @@ public static partial class Navigation
     public const float DefaultCellSize = 0.25f;
 
     private const float DefaultSeparation = 0.1f;
-    private const int DefaultPlansPerFrame = 8;
+    private const int DefaultPlanningBudget = 4000;
 
     private static float _cellSize = DefaultCellSize;
     private static float _separation = DefaultSeparation;
-    private static int _plansPerFrame = DefaultPlansPerFrame;
+    private static int _planningBudget = DefaultPlanningBudget;
     private static int _planCursor;
 
     static Navigation()
@@ -58,11 +58,14 @@ public static partial class Navigation
         set => _separation = value is >= 0f and <= 1f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The separation is between 0 and 1 m.");
     }
 
-    /// <summary>How many paths are planned at most in one frame; the rest wait for the next (their agents stand meanwhile).</summary>
-    public static int MaxPlansPerFrame
+    /// <summary>
+    /// How many cells the path searches of one frame may close: once a frame's plans have used it up, the
+    /// agents still waiting plan in the next frames (standing meanwhile). One plan always runs, however long.
+    /// </summary>
+    public static int PlanningBudget
     {
-        get => _plansPerFrame;
-        set => _plansPerFrame = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "At least one path a frame.");
+        get => _planningBudget;
+        set => _planningBudget = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The budget is at least one cell a frame.");
     }
 
     /// <summary>The grid as baked from the enabled floors and obstacles, brought up to date first.</summary>
@@ -164,13 +167,13 @@ public static partial class Navigation
         }
     }
 
-    /// <summary>Plans for the agents waiting for a path, at most a few a frame, taking turns.</summary>
+    /// <summary>Plans for the agents waiting for a path within the frame's budget, taking turns.</summary>
     private static void PlanWaiting()
     {
         var agents = Agents.AsSpan();
         var n = agents.Length;
-        var planned = 0;
-        for (var k = 0; k < n && planned < _plansPerFrame; k++)
+        var spent = 0;
+        for (var k = 0; k < n && spent < _planningBudget; k++)
         {
             var at = (_planCursor + k) % n;
             if (!agents[at].PathPending)
@@ -179,7 +182,7 @@ public static partial class Navigation
             }
 
             agents[at].Plan(_grid);
-            planned++;
+            spent += Math.Max(1, Planner.Expanded);
             _planCursor = at + 1;
         }
     }
@@ -193,7 +196,7 @@ public static partial class Navigation
         _rebuild = true;
         _cellSize = DefaultCellSize;
         _separation = DefaultSeparation;
-        _plansPerFrame = DefaultPlansPerFrame;
+        _planningBudget = DefaultPlanningBudget;
         _planCursor = 0;
     }
 }

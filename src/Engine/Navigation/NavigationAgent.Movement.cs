@@ -5,7 +5,7 @@ namespace Deskwork.Engine;
 public sealed partial class NavigationAgent
 {
     // Steering aims this far ahead along the path, so a push from a neighbour fades back onto the line.
-    private const float Lookahead = 0.4f;
+    private const float Lookahead = 1f;
 
     // Whatever the neighbours push, this share of the speed always goes along the path: nobody deadlocks.
     private const float MinForward = 0.35f;

@@ -81,6 +81,8 @@ public sealed partial class NavigationGrid
 
     internal bool IsWalkableCell(int cell) => _walkable[cell];
 
+    internal ReadOnlySpan<float> ClearanceSpan => _clearance;
+
     internal float ClearanceCells(int cell) => _clearance[cell];
 
     internal Vector2 ToGrid(Vector2 world) => (world - Origin) / CellSize;
