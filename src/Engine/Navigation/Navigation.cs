@@ -20,6 +20,7 @@ public static partial class Navigation
 
     private const float DefaultSeparation = 0.1f;
     private const int DefaultPlanningBudget = 4000;
+    private const float MaxStep = 0.1f;
 
     private static float _cellSize = DefaultCellSize;
     private static float _separation = DefaultSeparation;
@@ -148,7 +149,9 @@ public static partial class Navigation
 
         Sync();
         PlanWaiting();
-        var dt = Time.DeltaTime;
+
+        // A long frame (a hitch, a debugger) slows people down rather than letting them jump through walls.
+        var dt = MathF.Min(Time.DeltaTime, MaxStep);
         if (dt <= 0f)
         {
             return;

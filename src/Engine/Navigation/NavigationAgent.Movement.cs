@@ -25,9 +25,17 @@ public sealed partial class NavigationAgent
 
     internal bool Stepping { get; private set; }
 
-    /// <summary>Whether the way still ahead (inflated by the radius) touches the world rectangle.</summary>
+    /// <summary>
+    /// Whether a change in the world rectangle may matter: the way still ahead (inflated by the radius) touches
+    /// it, or the agent stands short of a destination it could not reach, which the change may have opened.
+    /// </summary>
     internal bool PathCrosses(Vector2 min, Vector2 max)
     {
+        if (_status == NavigationPathStatus.Partial)
+        {
+            return true;
+        }
+
         if (!_walking)
         {
             return false;
@@ -111,7 +119,7 @@ public sealed partial class NavigationAgent
         }
         else
         {
-            next = p + (Steer() * dt);
+            next = p + (Steer(Vector2.Distance(p, Corner(_cornerIndex)) / dt) * dt);
             if (!Allowed(grid, p, next))
             {
                 // The path alone was checked clear; follow it without the neighbours' push.
@@ -135,7 +143,8 @@ public sealed partial class NavigationAgent
         }
     }
 
-    private Vector2 Steer()
+    /// <summary>The velocity of this step, no faster than reaches the next corner, so a long frame cannot carry the agent past it into a wall.</summary>
+    private Vector2 Steer(float cornerSpeed)
     {
         var wish = StepDirection * _speed;
         var v = wish + (Push * _speed);
@@ -147,7 +156,8 @@ public sealed partial class NavigationAgent
         }
 
         var length = v.Length();
-        return length > _speed ? v * (_speed / length) : v;
+        var most = MathF.Max(MathF.Min(_speed, cornerSpeed), 1e-3f);
+        return length > most ? v * (most / length) : v;
     }
 
     /// <summary>A step may go where the body fits, stay in its cell, or at least not squeeze closer to a wall.</summary>

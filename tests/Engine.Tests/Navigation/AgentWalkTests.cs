@@ -88,13 +88,13 @@ public class AgentWalkTests
     }
 
     [Fact]
-    public void An_unreachable_goal_is_one_log_line_and_the_agent_stands_at_the_nearest_reachable_place()
+    public void An_unreachable_goal_is_one_log_line_the_agent_stands_at_the_nearest_reachable_place_and_walks_on_once_it_opens()
     {
         using var host = new TestHost();
         using var log = new LoggedLines();
         NavScene.Floor(0f, 0f, 12f, 10f);
         NavScene.Block(6f, 2f, 9f, 2.2f, "South wall");
-        NavScene.Block(6f, 4.8f, 9f, 5f, "North wall");
+        var north = NavScene.Block(6f, 4.8f, 9f, 5f, "North wall");
         NavScene.Block(6f, 2f, 6.2f, 5f, "West wall");
         NavScene.Block(8.8f, 2f, 9f, 5f, "East wall");
         var agent = NavScene.Agent("Customer", 1f, 8f);
@@ -109,6 +109,11 @@ public class AgentWalkTests
         Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(7.5f, 5.375f)) <= 0.2f, $"The customer stands at {p}.");
         Assert.Equal(1, log.Count("Navigation", "'Customer' cannot reach (7.5, 4.4)", "nearest reachable"));
         host.Advance(1.0);
+        Assert.Equal(1, log.Count("Navigation", "cannot reach"));
+
+        // The room opens: the agent plans again by itself and walks in.
+        north.Owner.SetActive(false);
+        Assert.True(NavScene.RunUntil(host, () => agent.HasArrived, 5));
         Assert.Equal(1, log.Count("Navigation", "cannot reach"));
     }
 
@@ -191,6 +196,25 @@ public class AgentWalkTests
         host.Frames(12);
         Assert.All(crowd, a => Assert.Equal(NavigationPathStatus.Complete, a.PathStatus));
         Assert.Throws<ArgumentOutOfRangeException>(() => Nav.PlanningBudget = 0);
+    }
+
+    [Fact]
+    public void A_long_frame_does_not_carry_a_walker_past_a_corner_into_the_wall_ahead()
+    {
+        // Half a second a frame at 3 m/s. An L corridor 1.2 m wide: east along z 0–1.2, ending in a wall at
+        // x 8, then north up x 6.8–8.
+        using var host = new TestHost(step: 0.5);
+        NavScene.Floor(0f, 0f, 8f, 8f);
+        var walls = new[] { NavScene.Block(0f, 1.2f, 6.8f, 8f, "Inner block") };
+        var agent = NavScene.Agent("Walker", 0.6f, 0.6f, speed: 3f);
+        agent.SetDestination(new Vector3(7.4f, 0f, 7.4f));
+
+        Assert.True(NavScene.RunUntil(host, () => agent.HasArrived, 30, () =>
+        {
+            var p = agent.Transform.Position;
+            NavScene.AssertClear(p, agent.Radius, walls, "The walker");
+            Assert.True(p.X <= 8f - agent.Radius + 1e-3f, $"The walker ran on into the end wall, to {p}.");
+        }));
     }
 
     [Fact]
