@@ -13,12 +13,6 @@ public readonly record struct CellRect(int MinX, int MinZ, int MaxX, int MaxZ)
 
     public int Count => Width * Depth;
 
-    public bool Contains(int x, int z) => x >= MinX && x <= MaxX && z >= MinZ && z <= MaxZ;
-
-    public bool Contains(CellRect other) => other.IsEmpty || (!IsEmpty && other.MinX >= MinX && other.MaxX <= MaxX && other.MinZ >= MinZ && other.MaxZ <= MaxZ);
-
-    public bool Overlaps(CellRect other) => !IsEmpty && !other.IsEmpty && other.MinX <= MaxX && other.MaxX >= MinX && other.MinZ <= MaxZ && other.MaxZ >= MinZ;
-
     public CellRect Expand(int cells) => IsEmpty ? this : new(MinX - cells, MinZ - cells, MaxX + cells, MaxZ + cells);
 
     public CellRect Intersect(CellRect other) => new(Math.Max(MinX, other.MinX), Math.Max(MinZ, other.MinZ), Math.Min(MaxX, other.MaxX), Math.Min(MaxZ, other.MaxZ));

@@ -98,11 +98,7 @@ public sealed partial class NavigationAgent
     {
         if (!Stepping)
         {
-            if (!_walking || IsStopped)
-            {
-                Velocity = Vector3.Zero;
-            }
-
+            Velocity = Vector3.Zero;
             return;
         }
 

@@ -76,13 +76,13 @@ public sealed partial class NavigationAgent : Component
 
     public bool HasPath => _corners.Count > 0;
 
-    /// <summary>The points still ahead come from here on: the whole path as planned, without the start.</summary>
+    /// <summary>The path as planned: the points to walk through after the start, the last one where it ends.</summary>
     public IReadOnlyList<Vector3> Corners => _corners;
 
     /// <summary>What the agent moved by in the last step, per second.</summary>
     public Vector3 Velocity { get; private set; }
 
-    /// <summary>True while it walks (not paused, not waiting for a path, not at the end).</summary>
+    /// <summary>True while it has a path to walk and is neither paused nor at its end.</summary>
     public bool IsMoving => _walking && !IsStopped && HasPath;
 
     /// <summary>True once it stands within <see cref="StoppingDistance"/> of its destination.</summary>
@@ -202,9 +202,10 @@ public sealed partial class NavigationAgent : Component
 
     protected internal override void Awake()
     {
-        // A clone copies the template's walk; it has not started one of its own.
-        _corners.Clear();
-        ResetPath();
+        // A clone copies the template's path, planned from where the template stood; it plans its own. A
+        // destination given before the object first woke is kept.
+        ClearPath();
+        _status = NavigationPathStatus.None;
     }
 
     protected internal override void OnEnable()
@@ -229,7 +230,7 @@ public sealed partial class NavigationAgent : Component
     private static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
     /// <summary>Stood at the end once, and something else moved it off since.</summary>
-    private bool StrayedFromEnd() => HasPath && !_walking && _corners.Count > 0 && FlatDistance(Transform.Position, _corners[^1]) > _stoppingDistance + 0.01f;
+    private bool StrayedFromEnd() => HasPath && !_walking && FlatDistance(Transform.Position, _corners[^1]) > _stoppingDistance + 0.01f;
 
     private void ClearPath()
     {

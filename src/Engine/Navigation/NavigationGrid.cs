@@ -64,9 +64,6 @@ public sealed partial class NavigationGrid
         return Contains(x, z);
     }
 
-    /// <summary>The world centre of cell (<paramref name="x"/>, <paramref name="z"/>) at height <paramref name="y"/>.</summary>
-    public Vector3 CellCenter(int x, int z, float y = 0f) => new(Origin.X + ((x + 0.5f) * CellSize), y, Origin.Y + ((z + 0.5f) * CellSize));
-
     public bool IsWalkable(int x, int z) => Contains(x, z) && _walkable[(z * Width) + x];
 
     public bool IsWalkable(Vector3 world) => TryGetCell(world, out var x, out var z) && _walkable[(z * Width) + x];

@@ -174,6 +174,16 @@ public class AgentWalkTests
         host.Advance(0.5);
         Assert.Equal(new Vector3(18f, 0f, 1f), agent.Transform.Position);
         Assert.False(agent.Warp(new Vector3(30f, 0f, 1f)));
+
+        // Taken from a pool: given its destination while its object was still off.
+        var pooled = new SceneObject("Pooled customer");
+        pooled.SetActive(false);
+        var customer = pooled.AddComponent<NavigationAgent>();
+        pooled.Transform.Position = new Vector3(2f, 0f, 1f);
+        customer.SetDestination(new Vector3(6f, 0f, 1f));
+        pooled.SetActive(true);
+        host.Advance(4.0);
+        Assert.True(customer.HasArrived);
     }
 
     [Fact]
