@@ -115,12 +115,14 @@ public sealed partial class NavigationAgent
         }
         else
         {
+            // The last leg may end in a cell an obstacle covers in part; the planner checked the point is free.
+            var endCell = _cornerIndex == last ? grid.CellOf(end) : -1;
             next = p + (Steer(Vector2.Distance(p, Corner(_cornerIndex)) / dt) * dt);
-            if (!Allowed(grid, p, next))
+            if (!Allowed(grid, p, next, endCell))
             {
                 // The path alone was checked clear; follow it without the neighbours' push.
                 next = p + (StepDirection * step);
-                if (!Allowed(grid, p, next) && !grid.IsWalkable(new Vector3(next.X, 0f, next.Y)))
+                if (!Allowed(grid, p, next, endCell) && !grid.IsWalkable(new Vector3(next.X, 0f, next.Y)))
                 {
                     // Pushed off the path against something: stand this step and plan again from here.
                     next = p;
@@ -156,8 +158,8 @@ public sealed partial class NavigationAgent
         return length > most ? v * (most / length) : v;
     }
 
-    /// <summary>A step may go where the body fits, stay in its cell, or at least not squeeze closer to a wall.</summary>
-    private bool Allowed(NavigationGrid grid, Vector2 from, Vector2 to)
+    /// <summary>A step may go where the body fits, stay in its cell, enter the cell its path ends in, or at least not squeeze closer to a wall.</summary>
+    private bool Allowed(NavigationGrid grid, Vector2 from, Vector2 to, int endCell)
     {
         var target = grid.CellOf(to);
         if (target < 0)
@@ -166,7 +168,7 @@ public sealed partial class NavigationAgent
         }
 
         var here = grid.CellOf(from);
-        if (target == here || grid.IsPassable(target, _radius / grid.CellSize))
+        if (target == here || target == endCell || grid.IsPassable(target, _radius / grid.CellSize))
         {
             return true;
         }

@@ -61,6 +61,25 @@ public class AgentWalkTests
     }
 
     [Fact]
+    public void An_agent_left_standing_against_a_desk_walks_off_and_can_come_back_to_the_same_spot()
+    {
+        using var host = new TestHost();
+        NavScene.Floor(0f, 0f, 6f, 6f);
+        var desk = NavScene.Block(1f, 2.9f, 5f, 3.7f);
+
+        // Where a worker is put to sit: 0.1 m from the desk, in a cell the desk covers in part.
+        var seat = new Vector3(3f, 0f, 2.8f);
+        var agent = NavScene.Agent("Worker", seat.X, seat.Z);
+        Assert.False(Nav.Grid.IsWalkable(seat));
+
+        agent.SetDestination(new Vector3(3f, 0f, 5f));
+        Assert.True(NavScene.RunUntil(host, () => agent.HasArrived, 10));
+        agent.SetDestination(seat);
+        Assert.True(NavScene.RunUntil(host, () => agent.HasArrived, 10, () => Assert.True(NavScene.DistanceTo(desk, agent.Transform.Position) > 0.05f)));
+        Assert.Equal(NavigationPathStatus.Complete, agent.PathStatus);
+    }
+
+    [Fact]
     public void An_agent_walks_from_one_room_into_the_other_through_the_doorway()
     {
         using var host = new TestHost();
