@@ -17,8 +17,10 @@ internal static class FrameSystems
         new("input.gestures", FramePhase.Early, Gestures.Step),
         new("input.picking", FramePhase.Early, TapPicker.Step),
 
-        // After the updates and routines: values they started moving, then the poses of the characters from the
-        // parameters this frame set (before the late updates, so cameras and held objects see this frame's pose).
+        // After the updates and routines: people walk to where this frame's brains sent them; then values the
+        // frame started moving (a scripted settle into a seat has the last word); then the characters' poses from
+        // the parameters this frame set (before the late updates, so cameras and held objects see this pose).
+        new("navigation", FramePhase.AfterUpdate, Navigation.Step),
         new("tweens", FramePhase.AfterUpdate, Tweens.Step),
         new("animation", FramePhase.AfterUpdate, Animators.Step),
 

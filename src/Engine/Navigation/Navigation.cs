@@ -3,19 +3,16 @@ using System.Numerics;
 namespace Deskwork.Engine;
 
 /// <summary>
-/// The walkable grid of the loaded scenes and the agents walking on it. Once a frame, after the updates and
-/// routines and before the tweens (<see cref="FramePhase.AfterUpdate"/>, order <see cref="SystemOrder"/>): bake
+/// The walkable grid of the loaded scenes and the agents walking on it. Once a frame, as the system
+/// "navigation" (see <see cref="FrameSystems"/>), after the updates and routines and before the tweens: bake
 /// what changed, plan the paths asked for (within a budget of searched cells), then move every agent one
-/// step, keeping them apart. Brains set destinations in their updates and routines, so a path is planned and walked in the same frame;
-/// tweens come after, so a scripted move of a person who has arrived has the last word on its transform.
+/// step, keeping them apart. Brains set destinations in their updates and routines, so a path is planned and
+/// walked in the same frame; tweens come after, so a scripted move of a person who has arrived has the last
+/// word on its transform.
 /// Nothing runs while no agent is enabled.
 /// </summary>
 public static partial class Navigation
 {
-    public const string SystemName = "Navigation";
-
-    public const int SystemOrder = -100;
-
     public const float DefaultCellSize = 0.25f;
 
     private const float DefaultSeparation = 0.1f;
@@ -27,11 +24,7 @@ public static partial class Navigation
     private static int _planningBudget = DefaultPlanningBudget;
     private static int _planCursor;
 
-    static Navigation()
-    {
-        StaticReset.Register(Reset);
-        EngineLoop.AddSystem(FramePhase.AfterUpdate, SystemOrder, SystemName, Step);
-    }
+    static Navigation() => StaticReset.Register(Reset);
 
     /// <summary>The enabled agents, in the order they were enabled.</summary>
     public static ComponentList<NavigationAgent> Agents { get; } = new(keepOrder: true);
@@ -140,7 +133,7 @@ public static partial class Navigation
 
     internal static void Unregister(NavigationAgent agent) => Agents.Remove(agent);
 
-    private static void Step()
+    internal static void Step()
     {
         if (Agents.Count == 0)
         {

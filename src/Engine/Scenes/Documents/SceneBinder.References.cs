@@ -17,7 +17,7 @@ internal sealed partial class SceneBinder
     {
         foreach (var d in _deferred)
         {
-            d.Member.Set(d.Target, ReadReference(d.Value, d.Member.Type, d.Site));
+            Assign(d.Member, d.Target, ReadReference(d.Value, d.Member.Type, d.Site), d.Site);
         }
     }
 

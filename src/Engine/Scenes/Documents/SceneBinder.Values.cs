@@ -36,7 +36,20 @@ internal sealed partial class SceneBinder
             return;
         }
 
-        member.Set(target, ReadValue(value, member.Type, site));
+        Assign(member, target, ReadValue(value, member.Type, site), site);
+    }
+
+    /// <summary>Sets the member; a setter that refuses the value is a load error naming where it was written.</summary>
+    private static void Assign(DocumentMember member, object target, object? value, BindSite site)
+    {
+        try
+        {
+            member.Set(target, value);
+        }
+        catch (System.Reflection.TargetInvocationException e) when (e.InnerException is ArgumentException or InvalidOperationException or FormatException)
+        {
+            throw site.Fail(e.InnerException.Message, e.InnerException);
+        }
     }
 
     /// <summary>Types whose values name other objects of the scene.</summary>
