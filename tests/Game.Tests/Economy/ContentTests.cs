@@ -107,7 +107,7 @@ public sealed class ContentTests(ITestOutputHelper output) : EconomyFixture
                 }
 
                 manager.UpdateMoney(-buy.Cost);
-                rooms[buy.Room].upgradableItems[buy.Item].UpgradeLevel(false);
+                rooms[buy.Room].upgradableItems[buy.Item].UpgradeLevel(false, false, false);
                 manager.UpdateIncome(false);
             }
         }
