@@ -80,6 +80,13 @@ internal static class WindowRun
             audio.Update();
 
             frames++;
+
+            // The second frame: the office has started, and the tutorial has taken its first step.
+            if (frames == 2 && options.GhostRoom is { } ghostRoom)
+            {
+                DeveloperAids.Ghost(ghostRoom, options.GhostItem, options.GhostLevel);
+            }
+
             if (frames == Math.Max(1, popupFrame))
             {
                 DeveloperAids.FloatText(options.PopupText!, options.PopupRoom);
