@@ -69,9 +69,11 @@ public sealed partial class UpgradableItem
         }
 
         var stored = room.items[_itemId];
-        if (stored.level <= 0 && _itemId < room.workers.Count)
+
+        // Recorded at the purchase only: the entry says how many workplaces were bought before this one, which the
+        // first upgrade of a bought one (level 0) must not overwrite with a count that includes itself.
+        if (stored.level < 0 && _itemId < room.workers.Count)
         {
-            // The order in which workplaces were bought decides which worker sits where.
             var workplaces = GameManager.Instance?.GetRoomHandler(_roomId)?.GetWorkPlaceNum() ?? room.workers.Count;
             var bought = 0;
             for (var i = 0; i < workplaces && i < room.items.Count; i++)

@@ -44,7 +44,10 @@ public abstract class EconomyFixture : IDisposable
     }
 
     /// <summary>Replaces the shipped GameData record with one that has <paramref name="members"/> (JSON members) over its defaults.</summary>
-    protected void UseGameData(string members) => Overlay.Set("data/GameData.json", "{ " + members + " }");
+    protected void UseGameData(string members) => UseAsset("data/GameData.json", "{ " + members + " }");
+
+    /// <summary>Puts <paramref name="text"/> in place of (or beside) the shipped asset at <paramref name="relativePath"/>.</summary>
+    protected void UseAsset(string relativePath, string text) => Overlay.Set(relativePath, text);
 
     /// <summary>What the start scene makes: the wallet, then the save manager, which loads or makes the record.</summary>
     protected (PlayerData Wallet, SaveManager Saves) StartRun()
