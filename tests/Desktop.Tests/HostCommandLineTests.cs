@@ -31,6 +31,9 @@ public sealed class HostCommandLineTests
     [InlineData("--time-scale 0", "--time-scale needs a number from 0.1 to 100")]
     [InlineData("--time-scale fast", "--time-scale needs a number from 0.1 to 100")]
     [InlineData("--popup-text +96", "--popup-text goes with --frames")]
+    [InlineData("--ghost Designers", "--ghost needs ROOM:ITEM or ROOM:ITEM:LEVEL")]
+    [InlineData("--ghost Designers:first", "--ghost needs ROOM:ITEM or ROOM:ITEM:LEVEL")]
+    [InlineData("--ghost Designers:0:-2", "--ghost needs ROOM:ITEM or ROOM:ITEM:LEVEL")]
     public void A_bad_command_line_is_refused_with_the_reason_and_the_usage(string args, string reason)
     {
         var run = GameProcess.RunPlain(withoutDisplay: true, args.Split(' '));

@@ -169,6 +169,13 @@ public sealed partial class TutorialController
         if (scenario.waitTime > 0f)
         {
             HideTutorial();
+
+            // A step ended during the wait shows nothing new; the wait that runs stays the one to stop.
+            if (_delayRoutine is { IsRunning: true })
+            {
+                return;
+            }
+
             if (IsActiveAndEnabled)
             {
                 _delayRoutine = StartRoutine(Delay(scenario));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Deskwork.Engine;
+using Marrowdale.Assets.Localization;
 
 #pragma warning disable CS0649 // the chain and the references are written by the office document
 
@@ -90,6 +91,10 @@ public sealed partial class TutorialController : Component
 
     protected override void Start() => onTutorialInit?.Invoke();
 
+    protected override void OnEnable() => LocalizationTable.LocalizationChanged += OnLocalizationChanged;
+
+    protected override void OnDisable() => LocalizationTable.LocalizationChanged -= OnLocalizationChanged;
+
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (!hasFocus)
@@ -99,6 +104,16 @@ public sealed partial class TutorialController : Component
     }
 
     protected override void OnApplicationQuit() => SaveStates();
+
+    // The step shown follows a change of language, and the table read after the office opened.
+    private void OnLocalizationChanged()
+    {
+        if (_canUseTutorial && _currentTutorialScenario is { isDone: false } scenario && GetCurrentTutorialStep(scenario) is { } step)
+        {
+            var text = step.GetDescription();
+            _tutorialUI?.ChangePopup(text.Length > 0, step.popupId, text);
+        }
+    }
 
     private static void SaveState(TutorialScenario scenario) => Stores.Preferences.SetInt(StateKey(scenario.name), scenario.tutorialStateSaved);
 
