@@ -25,6 +25,11 @@ internal static class DesktopHost
             return 0;
         }
 
+        if (options.TimeCheckHost != null)
+        {
+            return TimeCheck.Run(options.TimeCheckHost, options.TimeCheckPort, Console.Out, Console.Error);
+        }
+
         if (!options.Headless && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {

@@ -21,11 +21,14 @@ internal sealed class FrameDrawer : IDisposable
         _scene = new SceneRenderer(_font, _textures);
         _canvas = new CanvasRenderer(_font, _textures);
         Overlay = new DeveloperOverlay(_font) { Visible = overlay };
-        UiSystem.TextMeasurer = new RaylibTextMeasurer(_font);
+        Measurer = new RaylibTextMeasurer(_font);
         UiSystem.WorldToScreen = new WorldToScreenFunc(MainCameraProjection);
     }
 
     public FontSet Font => _font;
+
+    /// <summary>Measures text as this window's font draws it; the game's UI lays out with it.</summary>
+    public ITextMeasurer Measurer { get; }
 
     public DeveloperOverlay Overlay { get; }
 

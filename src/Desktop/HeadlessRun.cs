@@ -9,7 +9,7 @@ internal static class HeadlessRun
 
     public static int Run(HostOptions options)
     {
-        using var session = GameSession.Start(options);
+        using var run = GameLaunch.Start(options, new DesktopPlatform().Set(measurer: null));
         var frames = options.Frames ?? 600;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         for (var i = 0; i < frames; i++)

@@ -28,6 +28,9 @@ public sealed class HostOptions
                                preview the next stages of item ITEM (its index) of room ROOM as the
                                room menu does; with LEVEL the item is first set to that level
                                (written to the save of --data-dir)
+          --time-check HOST[:PORT]
+                               ask the time server HOST once (port: the ntp_port setting, 123)
+                               and print its time and offset from this clock; goes alone
           --help               show this text
         """;
 
@@ -66,6 +69,12 @@ public sealed class HostOptions
 
     /// <summary>The level --ghost sets the item to first, or null to keep the stored one.</summary>
     public int? GhostLevel { get; private set; }
+
+    /// <summary>The time server of --time-check; null without it.</summary>
+    public string? TimeCheckHost { get; private set; }
+
+    /// <summary>The port --time-check named; null for the setting's.</summary>
+    public int? TimeCheckPort { get; private set; }
 
     /// <summary>Reads the arguments; an unknown option or a missing or bad value is a <see cref="FormatException"/>.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -135,9 +144,17 @@ public sealed class HostOptions
                 case "--ghost":
                     ReadGhost(o, Value(args, ref i, arg));
                     break;
+                case "--time-check":
+                    (o.TimeCheckHost, o.TimeCheckPort) = TimeCheck.ParseTarget(Value(args, ref i, arg));
+                    break;
                 default:
                     throw new FormatException($"Unknown option '{arg}'.");
             }
+        }
+
+        if (o.TimeCheckHost != null && args.Count > 2)
+        {
+            throw new FormatException("--time-check makes one request and quits; it goes with no other option.");
         }
 
         if (o.PopupText != null && o.Frames == null)

@@ -13,7 +13,6 @@ internal static class WindowRun
 
     public static int Run(HostOptions options)
     {
-        using var session = GameSession.Start(options);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Width, Height, "Deskwork");
@@ -37,6 +36,9 @@ internal static class WindowRun
             {
                 return FontCheck.Run(drawer.Font, Console.Out);
             }
+
+            // The window's font measures the game's texts, so the game starts once the window is open.
+            using var run = GameLaunch.Start(options, new DesktopPlatform().Set(drawer.Measurer));
 
             using var audio = options.Bench ? null : AudioHost.Open();
             if (options.SoundCheck)

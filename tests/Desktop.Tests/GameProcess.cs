@@ -82,6 +82,13 @@ public static class GameProcess
     public static Result RunPlain(bool withoutDisplay, params string[] args) =>
         Run(Dotnet, [Executable, .. args], withoutDisplay);
 
+    /// <summary>Runs another copy of the game's files, without a display.</summary>
+    public static Result RunPlain(string executable, params string[] args) => Run(Dotnet, [executable, .. args], withoutDisplay: true);
+
+    /// <summary>Runs the game without a display and with extra environment variables.</summary>
+    public static Result RunPlainWith(IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Run(Dotnet, [Executable, .. args], withoutDisplay: true, environment);
+
     private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
     private static Result Run(string program, string[] args, bool withoutDisplay = false, IReadOnlyDictionary<string, string>? environment = null)

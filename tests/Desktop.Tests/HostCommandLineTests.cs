@@ -22,6 +22,26 @@ public sealed class HostCommandLineTests
         Assert.Contains("Headless run: 600 frames", File.ReadAllText(Path.Combine(folder.File("data"), Engine.Log.FileName)), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_game_hosts_from_a_copy_of_its_files_in_another_folder_without_its_dependency_list()
+    {
+        // Another program hosting the game's assemblies has no entry for SQLite's native library in its own list.
+        using var folder = new TempFolder();
+        var copy = folder.File("elsewhere");
+        foreach (var file in Directory.EnumerateFiles(Path.GetDirectoryName(GameProcess.Executable)!, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(copy, Path.GetRelativePath(Path.GetDirectoryName(GameProcess.Executable)!, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        File.Delete(Path.Combine(copy, "deskwork.deps.json"));
+        var run = GameProcess.RunPlain(Path.Combine(copy, Path.GetFileName(GameProcess.Executable)), "--headless", "--frames", "120", "--data-dir", folder.File("data"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(Path.Combine(folder.File("data"), "deskwork.db")), run.ToString());
+    }
+
     [Theory]
     [InlineData("--frames 0", "--frames needs a whole number above zero")]
     [InlineData("--frames", "--frames needs a value")]
@@ -34,6 +54,9 @@ public sealed class HostCommandLineTests
     [InlineData("--ghost Designers", "--ghost needs ROOM:ITEM or ROOM:ITEM:LEVEL")]
     [InlineData("--ghost Designers:first", "--ghost needs ROOM:ITEM or ROOM:ITEM:LEVEL")]
     [InlineData("--ghost Designers:0:-2", "--ghost needs ROOM:ITEM or ROOM:ITEM:LEVEL")]
+    [InlineData("--time-check 127.0.0.1:0", "--time-check needs a port from 1 to 65535, not '0'")]
+    [InlineData("--time-check :123", "--time-check needs a host")]
+    [InlineData("--time-check 127.0.0.1 --headless", "--time-check makes one request and quits; it goes with no other option")]
     public void A_bad_command_line_is_refused_with_the_reason_and_the_usage(string args, string reason)
     {
         var run = GameProcess.RunPlain(withoutDisplay: true, args.Split(' '));

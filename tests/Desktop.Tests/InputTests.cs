@@ -34,7 +34,7 @@ public sealed class InputTests
     private static (int X, int Y) FloorPixel(string room)
     {
         using var host = new TestHost();
-        GameBoot.RegisterScenes();
+        using var started = GameStart.Start(new GameStartOptions { LoadFirstScene = false });
         SceneManager.LoadScene(GameBoot.OfficeScene);
         host.Frames(2);
         var rooms = SceneManager.ActiveScene.RootObjects.Single(o => o.Name == "Rooms");

@@ -54,7 +54,7 @@ public sealed class OfficeWindowTests(OfficeRun run) : IClassFixture<OfficeRun>
         Skip.If(GameProcess.SkipReason != null, GameProcess.SkipReason);
         var picture = run.Picture ?? throw new Xunit.Sdk.XunitException($"no screenshot\n{run.Result}");
         using var host = new TestHost();
-        GameBoot.RegisterScenes();
+        using var started = GameStart.Start(new GameStartOptions { LoadFirstScene = false });
         SceneManager.LoadScene(GameBoot.OfficeScene);
         host.Frames(2);
         var camera = Camera.Main!;

@@ -3,37 +3,107 @@ using Deskwork.Engine.Testing;
 
 namespace Deskwork.Game.Tests;
 
-/// <summary>A headless world with the game's statics reset and the log captured; stores only when asked.</summary>
+/// <summary>
+/// A headless world started the way every host starts the game (<see cref="GameStart"/>): the game's statics
+/// reset, fake platform services, the scene list registered, the log captured, and, when asked, stores in a
+/// data folder of its own that goes away with the world. No scene is opened: each test builds or loads its own.
+/// </summary>
 public abstract class GameWorld : IDisposable
 {
     private readonly bool _logToConsole = Log.ToConsole;
-    private readonly TemporaryStores? _stores;
+    private readonly string? _folder;
+    private readonly GameRun _run;
 
     protected GameWorld(bool withStores = false, double step = 1.0 / 60.0)
     {
-        Host = new TestHost(step, typeof(PoolingSystem).Assembly);
-        if (withStores)
-        {
-            _stores = Stores.OpenTemporary();
-        }
-
+        Host = new TestHost(step, typeof(GameManager).Assembly);
         Log.ToConsole = false;
         Log.Written += OnLog;
+        if (withStores)
+        {
+            _folder = Path.Combine(Path.GetTempPath(), "deskwork-test-" + Guid.NewGuid().ToString("N"));
+        }
+
+        _run = GameStart.Start(new GameStartOptions
+        {
+            DataFolder = _folder,
+            LogToFile = false,
+            LoadFirstScene = false,
+            Platform = Platform.Set,
+            Environment = static _ => null,
+        });
+
+        // What the start said is not the test's business.
+        Lines.Clear();
     }
 
     protected TestHost Host { get; }
 
+    /// <summary>The platform services the game was started with; tests read what reached them.</summary>
+    protected FakePlatform Platform { get; } = new();
+
+    /// <summary>The data folder of the stores (null without stores).</summary>
+    protected string? DataFolder => _folder;
+
     /// <summary>Log lines so far; errors start with "ERROR ".</summary>
     protected List<string> Lines { get; } = [];
+
+    protected List<string> Errors
+    {
+        get
+        {
+            lock (Lines)
+            {
+                return [.. Lines.Where(l => l.StartsWith("ERROR ", StringComparison.Ordinal))];
+            }
+        }
+    }
+
+    protected static PreferenceStore Prefs => Stores.Preferences;
 
     public void Dispose()
     {
         Log.Written -= OnLog;
         Log.ToConsole = _logToConsole;
         Host.Dispose();
-        _stores?.Dispose();
+        _run.Dispose();
+        Stores.Close();
+        Cleanup();
+        if (_folder != null && Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+
         GC.SuppressFinalize(this);
     }
 
-    private void OnLog(LogLevel level, string message) => Lines.Add(level == LogLevel.Error ? "ERROR " + message : message);
+    /// <summary>Removes what a test class made besides the world and its stores.</summary>
+    protected virtual void Cleanup()
+    {
+    }
+
+    /// <summary>Runs frames, letting other threads work between them, until <paramref name="done"/> or the bound.</summary>
+    protected bool PumpUntil(Func<bool> done, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (done())
+            {
+                return true;
+            }
+
+            Host.Frames(1);
+            Thread.Sleep(5);
+        }
+
+        return done();
+    }
+
+    private void OnLog(LogLevel level, string message)
+    {
+        lock (Lines)
+        {
+            Lines.Add(level == LogLevel.Error ? "ERROR " + message : message);
+        }
+    }
 }

@@ -10,9 +10,11 @@ public sealed class AudioSource : Component
     private float _volume = 1f;
     private float _pitch = 1f;
 
+    [Authored]
     public AudioClip? Clip { get; set; }
 
     /// <summary>0..1, multiplied with the group's effective volume.</summary>
+    [Authored]
     public float Volume
     {
         get => _volume;
@@ -20,18 +22,22 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Playback speed: 2 plays an octave up in half the time.</summary>
+    [Authored]
     public float Pitch
     {
         get => _pitch;
         set => _pitch = float.IsFinite(value) && value >= 0.1f && value <= 4f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Pitch is 0.1 to 4.");
     }
 
+    [Authored]
     public bool Loop { get; set; }
 
     /// <summary>Starts the clip whenever the source is enabled.</summary>
+    [Authored]
     public bool PlayOnAwake { get; set; } = true;
 
     /// <summary>The group the sound goes through; the mixer's Sfx group when none is set.</summary>
+    [Authored]
     public AudioMixerGroup? Group { get; set; }
 
     public AudioMixerGroup OutputGroup => Group ?? AudioWorld.Mixer.Sfx;

@@ -17,7 +17,9 @@ public enum FramePhase
 /// One frame of the world, in this order:
 /// clock → main-thread queue → <see cref="FramePhase.Early"/> systems → Start of new components → Update →
 /// routines → <see cref="FramePhase.AfterUpdate"/> systems → LateUpdate → <see cref="FramePhase.AfterLateUpdate"/>
-/// systems → end of frame (delayed and asked-for destructions, scene loads).
+/// systems → end of frame (delayed and asked-for destructions, scene loads). The engine's own systems and their
+/// order are the list in <see cref="FrameSystems"/>; a test may add systems of its own, which run after the
+/// engine's of the same phase.
 /// </summary>
 public static class EngineLoop
 {
@@ -29,9 +31,12 @@ public static class EngineLoop
     /// <summary>True while a frame is running; structural changes then wait for the end of the frame.</summary>
     public static bool InFrame { get; private set; }
 
+    /// <summary>The names of the engine's systems in the order a frame runs them.</summary>
+    public static IReadOnlyList<string> SystemNames { get; } = [.. FrameSystems.All.Select(s => s.Name)];
+
     /// <summary>
-    /// Adds a system that runs every frame in <paramref name="phase"/>, ordered by <paramref name="order"/>.
-    /// Systems are part of the engine and stay registered across resets; adding the same name twice keeps one.
+    /// Adds a system of a test's own that runs every frame in <paramref name="phase"/>, after the engine's, ordered
+    /// by <paramref name="order"/>; it stays until removed. Adding the same name twice keeps one.
     /// </summary>
     public static void AddSystem(FramePhase phase, int order, string name, Action run)
     {
@@ -109,21 +114,32 @@ public static class EngineLoop
 
     private static void RunSystems(FramePhase phase)
     {
+        foreach (var s in FrameSystems.All)
+        {
+            if (s.Phase == phase)
+            {
+                RunSystem(s.Name, s.Run);
+            }
+        }
+
         foreach (var s in _systemsToRun)
         {
-            if (s.Phase != phase)
+            if (s.Phase == phase)
             {
-                continue;
+                RunSystem(s.Name, s.Run);
             }
+        }
+    }
 
-            try
-            {
-                s.Run();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"Engine system '{s.Name}' failed: {e}");
-            }
+    private static void RunSystem(string name, Action run)
+    {
+        try
+        {
+            run();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Engine system '{name}' failed: {e}");
         }
     }
 }

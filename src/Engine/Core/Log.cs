@@ -78,9 +78,7 @@ public static class Log
     private static void Write(LogLevel level, string message)
     {
         message ??= string.Empty;
-#pragma warning disable RS0030 // log lines carry the wall-clock time on purpose
-        var stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
-#pragma warning restore RS0030
+        var stamp = WallClock.LocalNow.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
         var line = level == LogLevel.Error ? $"{stamp} ERROR {message}" : $"{stamp} {message}";
         lock (Gate)
         {

@@ -31,7 +31,10 @@ public static class Time
 
     public static double UnscaledTimePrecise => _unscaledTime;
 
-    /// <summary>Monotonic real seconds since the process started; independent of frames and time scale.</summary>
+    /// <summary>
+    /// Monotonic real seconds since the process started; independent of frames, time scale and the wall clock
+    /// (which a test host fakes), for pacing work against real waits such as a socket's time-out.
+    /// </summary>
     public static double RealtimeSinceStartup => Wall.Elapsed.TotalSeconds;
 
     public static int FrameCount { get; private set; }

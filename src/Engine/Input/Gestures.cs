@@ -5,22 +5,15 @@ namespace Deskwork.Engine;
 /// <summary>
 /// What the office makes of the pointer each frame: a drag (the left button held and moved beyond
 /// <see cref="DragThreshold"/>), a tap (pressed and released without a drag) and zoom steps from the wheel.
-/// A press the UI took, or a release or wheel over the UI, counts for none of them. Runs in
-/// <see cref="FramePhase.Early"/> at order <see cref="SystemOrder"/>: UI systems use lower orders so they take
-/// the pointer first; picking comes after.
+/// A press the UI took, or a release or wheel over the UI, counts for none of them. Runs as "input.gestures"
+/// (see <see cref="FrameSystems"/>): after the UI took the pointer, before picking.
 /// </summary>
 public static class Gestures
 {
-    public const int SystemOrder = 100;
-
     private static bool _tracking;
     private static Vector2 _pressPosition;
 
-    static Gestures()
-    {
-        StaticReset.Register(Reset);
-        EngineLoop.AddSystem(FramePhase.Early, SystemOrder, "Gestures", Step);
-    }
+    static Gestures() => StaticReset.Register(Reset);
 
     /// <summary>Pixels the pointer must move while held before a press becomes a drag.</summary>
     public static float DragThreshold { get; set; } = 8f;
@@ -45,12 +38,6 @@ public static class Gestures
 
     /// <summary>Zoom steps this frame from the wheel (positive: towards the scene), zero over the UI.</summary>
     public static float ZoomDelta { get; private set; }
-
-    /// <summary>Makes sure the gestures run every frame from now on.</summary>
-    public static void EnsureRunning()
-    {
-        // The static constructor registered the system.
-    }
 
     internal static void Step()
     {

@@ -11,12 +11,12 @@ public sealed class BoxCollider : Component
 {
     private Vector3 _size = Vector3.One;
 
-    static BoxCollider() => TapPicker.EnsureRunning();
-
     /// <summary>The box's centre in the object's space.</summary>
+    [Authored]
     public Vector3 Center { get; set; }
 
     /// <summary>The box's size in the object's space.</summary>
+    [Authored]
     public Vector3 Size
     {
         get => _size;

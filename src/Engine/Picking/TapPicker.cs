@@ -2,20 +2,12 @@ namespace Deskwork.Engine;
 
 /// <summary>
 /// Turns a tap (see <see cref="Gestures"/>) into a call on the nearest collider under the pointer, through the
-/// main camera. Runs in <see cref="FramePhase.Early"/> at order <see cref="SystemOrder"/>, after the gestures
-/// and after every UI system (which use orders below <see cref="Gestures.SystemOrder"/>), so a tap the UI took
-/// never reaches the office.
+/// main camera. Runs as "input.picking" (see <see cref="FrameSystems"/>), after the UI and the gestures, so a
+/// tap the UI took never reaches the office.
 /// </summary>
 public static class TapPicker
 {
-    public const int SystemOrder = 110;
-
-    static TapPicker()
-    {
-        StaticReset.Register(Reset);
-        Gestures.EnsureRunning();
-        EngineLoop.AddSystem(FramePhase.Early, SystemOrder, "Tap picking", Step);
-    }
+    static TapPicker() => StaticReset.Register(Reset);
 
     /// <summary>Raised after the collider's handlers ran.</summary>
     public static event Action<RaycastHit>? Tapped;
@@ -25,12 +17,6 @@ public static class TapPicker
 
     /// <summary>What the last tap hit, if anything.</summary>
     public static RaycastHit? LastHit { get; private set; }
-
-    /// <summary>Makes sure taps are picked every frame from now on.</summary>
-    public static void EnsureRunning()
-    {
-        // The static constructor registered the system.
-    }
 
     internal static void Step()
     {

@@ -8,6 +8,7 @@ public sealed class AmbientLight : Component
 {
     private Color _color = new(0.35f, 0.35f, 0.4f);
 
+    [Authored]
     public Color Color
     {
         get => _color;

@@ -19,6 +19,7 @@ public sealed class Camera : Component
     public static Camera? Main => RenderWorld.MainCamera;
 
     /// <summary>The vertical field of view in degrees.</summary>
+    [Authored]
     public float FieldOfView
     {
         get => _fieldOfView;
@@ -27,6 +28,7 @@ public sealed class Camera : Component
             : throw new ArgumentOutOfRangeException(nameof(value), value, "The field of view is between 0 and 180 degrees.");
     }
 
+    [Authored]
     public float Near
     {
         get => _near;
@@ -41,6 +43,7 @@ public sealed class Camera : Component
         }
     }
 
+    [Authored]
     public float Far
     {
         get => _far;
@@ -55,9 +58,11 @@ public sealed class Camera : Component
         }
     }
 
+    [Authored]
     public Color ClearColor { get; set; } = Color.FromHex("#2E3440");
 
     /// <summary>Among several enabled cameras the highest depth is the main one.</summary>
+    [Authored]
     public int Depth { get; set; }
 
     public Vector3 Position => Transform.Position;

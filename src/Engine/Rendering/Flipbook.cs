@@ -11,19 +11,24 @@ public sealed class Flipbook : Component
     private SpriteRenderer? _sprite;
 
     /// <summary>The frames, in order (copied into clones).</summary>
+    [Authored]
     public List<TextureRegion> Frames { get; set; } = [];
 
+    [Authored]
     public float FramesPerSecond
     {
         get => _fps;
         set => _fps = float.IsFinite(value) && value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A flipbook needs a frame rate above zero.");
     }
 
+    [Authored]
     public bool Loop { get; set; } = true;
 
+    [Authored]
     public bool PlayOnStart { get; set; } = true;
 
     /// <summary>Counts real time, so it plays on while the game is paused.</summary>
+    [Authored]
     public bool UseUnscaledTime { get; set; }
 
     public bool IsPlaying { get; private set; }

@@ -8,10 +8,13 @@ public sealed class Light : Component
     private float _intensity = 1f;
     private float _range = 10f;
 
+    [Authored]
     public LightKind Kind { get; set; } = LightKind.Directional;
 
+    [Authored]
     public Color Color { get; set; } = Color.White;
 
+    [Authored]
     public float Intensity
     {
         get => _intensity;
@@ -21,6 +24,7 @@ public sealed class Light : Component
     }
 
     /// <summary>How far a point light reaches, in world units.</summary>
+    [Authored]
     public float Range
     {
         get => _range;

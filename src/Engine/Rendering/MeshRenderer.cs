@@ -22,6 +22,7 @@ public sealed class MeshRenderer : Component
     internal int SeenMeshVersion;
     internal int SeenTransformVersion;
 
+    [Authored]
     public Primitive Primitive
     {
         get => _primitive;
@@ -36,6 +37,7 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>A generated mesh drawn instead of the primitive.</summary>
+    [Authored]
     public Mesh? CustomMesh
     {
         get => _customMesh;
@@ -53,6 +55,7 @@ public sealed class MeshRenderer : Component
     public Mesh Mesh => _customMesh ?? PrimitiveMeshes.Get(_primitive);
 
     /// <summary>The material drawn with; <see cref="RenderWorld.DefaultMaterial"/> when none was given.</summary>
+    [Authored]
     public Material Material
     {
         get => _material ?? RenderWorld.DefaultMaterial;
@@ -67,6 +70,7 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>A hint that the object stays where it is, so its geometry can be merged with its material's.</summary>
+    [Authored]
     public bool IsStatic
     {
         get => _isStatic;

@@ -19,15 +19,18 @@ public sealed partial class ParticleEmitter : Component
     static ParticleEmitter() => StaticReset.Register(static () => _seeds = 0);
 
     /// <summary>Particles a second while <see cref="Emitting"/>.</summary>
+    [Authored]
     public float Rate
     {
         get => _rate;
         set => _rate = float.IsFinite(value) && value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The emission rate is zero or more a second.");
     }
 
+    [Authored]
     public bool Emitting { get; set; } = true;
 
     /// <summary>Seconds a particle lives.</summary>
+    [Authored]
     public float Lifetime
     {
         get => _lifetime;
@@ -35,35 +38,47 @@ public sealed partial class ParticleEmitter : Component
     }
 
     /// <summary>Each particle's lifetime varies by up to this fraction either way (0..1).</summary>
+    [Authored]
     public float LifetimeVariation { get; set; }
 
     /// <summary>Starting speed in world units a second.</summary>
+    [Authored]
     public float Speed { get; set; } = 1f;
 
     /// <summary>Each particle's speed varies by up to this fraction either way (0..1).</summary>
+    [Authored]
     public float SpeedVariation { get; set; }
 
     /// <summary>The direction particles leave in, in the object's space.</summary>
+    [Authored]
     public Vector3 Direction { get; set; } = Vector3.UnitY;
 
     /// <summary>Half the angle of the cone particles leave in, in degrees (180 = every direction).</summary>
+    [Authored]
     public float Spread { get; set; } = 25f;
 
     /// <summary>Particles start anywhere within this distance of the emitter.</summary>
+    [Authored]
     public float Radius { get; set; }
 
+    [Authored]
     public float StartSize { get; set; } = 0.1f;
 
+    [Authored]
     public float EndSize { get; set; } = 0.1f;
 
+    [Authored]
     public Color StartColor { get; set; } = Color.White;
 
+    [Authored]
     public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
 
     /// <summary>Acceleration of every particle, in world units a second squared.</summary>
+    [Authored]
     public Vector3 Gravity { get; set; }
 
     /// <summary>The most particles alive at once; more are not emitted.</summary>
+    [Authored]
     public int MaxParticles
     {
         get => _maxParticles;
@@ -79,15 +94,19 @@ public sealed partial class ParticleEmitter : Component
     }
 
     /// <summary>Drawn on each particle when set; plain squares otherwise.</summary>
+    [Authored]
     public Texture? Texture { get; set; }
 
     /// <summary>Moves with real time, so it plays on while the game is paused.</summary>
+    [Authored]
     public bool UseUnscaledTime { get; set; }
 
     /// <summary>Destroys the emitter's object once it emitted, stopped emitting, and its last particle died.</summary>
+    [Authored]
     public bool DestroyWhenDone { get; set; }
 
     /// <summary>Seed of the emitter's randomness; 0 takes the next of a fixed sequence, so runs repeat.</summary>
+    [Authored]
     public int Seed { get; set; }
 
     /// <summary>Live particles; the flat arrays hold this many.</summary>

@@ -148,7 +148,7 @@ public static partial class RenderWorld
         Frame.TranslucentList.Add(new TranslucentDraw(kind, depth, mesh, material, world, source) { Sequence = _sequence++ });
     }
 
-    private static void UpdateFollowers()
+    internal static void UpdateFollowers()
     {
         if (Followers.Count == 0)
         {

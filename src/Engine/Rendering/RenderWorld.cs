@@ -4,8 +4,8 @@ namespace Deskwork.Engine;
 /// The registries the host reads every frame, filled by the components' enable and disable. After the late
 /// updates the engine prepares <see cref="Frame"/> (culled, grouped and sorted mesh draws); the host walks that
 /// for meshes, <see cref="Lights"/> for shading, and the translucent list of the frame for sprites, texts and
-/// particles. Systems: world point followers at <see cref="FramePhase.AfterLateUpdate"/> order −100 (before UI
-/// layout), the frame at order 1000 (last).
+/// particles. Its systems are "rendering.followers" (before the UI's layout) and "rendering.frame" (last of
+/// the frame), in <see cref="FrameSystems"/>.
 /// </summary>
 public static partial class RenderWorld
 {
@@ -17,8 +17,6 @@ public static partial class RenderWorld
     static RenderWorld()
     {
         StaticReset.Register(Reset);
-        EngineLoop.AddSystem(FramePhase.AfterLateUpdate, -100, "World point followers", UpdateFollowers);
-        EngineLoop.AddSystem(FramePhase.AfterLateUpdate, 1000, "Render frame", BuildFrame);
     }
 
     /// <summary>Every enabled mesh renderer, static and moving.</summary>

@@ -11,13 +11,17 @@ public sealed class SpriteRenderer : Component
 {
     private Vector2 _size = Vector2.One;
 
+    [Authored]
     public Texture? Texture { get; set; }
 
+    [Authored]
     public TextureRegion Region { get; set; } = TextureRegion.Full;
 
+    [Authored]
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Width and height in world units (before the object's scale).</summary>
+    [Authored]
     public Vector2 Size
     {
         get => _size;
@@ -27,8 +31,10 @@ public sealed class SpriteRenderer : Component
     }
 
     /// <summary>The point of the sprite at the object's position: (0, 0) its bottom-left corner, (1, 1) its top-right.</summary>
+    [Authored]
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
+    [Authored]
     public bool Billboard { get; set; } = true;
 
     protected internal override void OnEnable() => RenderWorld.Register(RenderWorld.Sprites, this);

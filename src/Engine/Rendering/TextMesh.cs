@@ -15,6 +15,7 @@ public sealed class TextMesh : Component
     private bool _billboard;
 
     /// <summary>The text; '\n' starts a new line.</summary>
+    [Authored]
     public string Text
     {
         get => _text;
@@ -22,18 +23,21 @@ public sealed class TextMesh : Component
     }
 
     /// <summary>The height of a line in world units.</summary>
+    [Authored]
     public float Size
     {
         get => _size;
         set => Change(ref _size, float.IsFinite(value) && value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Text size must be above zero."));
     }
 
+    [Authored]
     public Color Color
     {
         get => _color;
         set => Change(ref _color, value);
     }
 
+    [Authored]
     public TextMeshAlignment Alignment
     {
         get => _alignment;
@@ -41,6 +45,7 @@ public sealed class TextMesh : Component
     }
 
     /// <summary>Turns the text to face the camera every frame.</summary>
+    [Authored]
     public bool Billboard
     {
         get => _billboard;

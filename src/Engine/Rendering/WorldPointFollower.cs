@@ -12,15 +12,19 @@ public sealed class WorldPointFollower : Component
     private float _referenceDistance = 10f;
 
     /// <summary>The transform followed; the follower's own object when null.</summary>
+    [Authored]
     public Transform? Target { get; set; }
 
     /// <summary>Added to the target's position, in world units (e.g. up above a head).</summary>
+    [Authored]
     public Vector3 Offset { get; set; }
 
     /// <summary>Pixels beyond the window's edges within which the point still counts as visible.</summary>
+    [Authored]
     public float Margin { get; set; }
 
     /// <summary>The distance from the camera at which <see cref="Scale"/> is 1.</summary>
+    [Authored]
     public float ReferenceDistance
     {
         get => _referenceDistance;

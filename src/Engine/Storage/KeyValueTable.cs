@@ -132,6 +132,32 @@ internal sealed class KeyValueTable : IDisposable
         }
     }
 
+    /// <summary>Every key of the table, in ordinal order.</summary>
+    public IReadOnlyList<string> Keys()
+    {
+        lock (_database.Gate)
+        {
+            _database.ThrowIfDisposed();
+            try
+            {
+                using var command = _database.Prepare($"SELECT key FROM {Name} ORDER BY key");
+                using var reader = command.ExecuteReader();
+                var keys = new List<string>();
+                while (reader.Read())
+                {
+                    keys.Add(reader.GetString(0));
+                }
+
+                keys.Sort(StringComparer.Ordinal);
+                return keys;
+            }
+            catch (SqliteException e)
+            {
+                throw StoreDatabase.Failure(FilePath, $"listing the keys of {Name}", e);
+            }
+        }
+    }
+
     public void DeleteAll()
     {
         lock (_database.Gate)

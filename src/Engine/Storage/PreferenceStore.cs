@@ -77,6 +77,9 @@ public sealed class PreferenceStore
 
     public void DeleteKey(string key) => Table.Delete(key);
 
+    /// <summary>Every key that holds a value, in ordinal order (what a developer view lists; what a kept-aside save is found by).</summary>
+    public IReadOnlyList<string> Keys() => Table.Keys();
+
     /// <summary>Removes every preference (the saves are kept).</summary>
     public void DeleteAll() => Table.DeleteAll();
 

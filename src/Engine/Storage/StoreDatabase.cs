@@ -74,6 +74,7 @@ public sealed partial class StoreDatabase : IDisposable
             throw new StoreException($"The folder of the store '{path}' cannot be created: {e.Message}", path, e);
         }
 
+        SqliteNative.Prepare();
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = path,

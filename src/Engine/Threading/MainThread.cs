@@ -37,7 +37,7 @@ public static class MainThread
     }
 
     /// <summary>Makes the calling thread the main thread (the host calls this once at start-up).</summary>
-    internal static void Claim() => _mainThreadId = Environment.CurrentManagedThreadId;
+    public static void Claim() => _mainThreadId = Environment.CurrentManagedThreadId;
 
     internal static void Reset()
     {

@@ -12,7 +12,6 @@ public static partial class Tweens
 
     static Tweens()
     {
-        EngineLoop.AddSystem(FramePhase.AfterUpdate, 0, "Tweens", Step);
         StaticReset.Register(Reset);
     }
 
@@ -52,7 +51,7 @@ public static partial class Tweens
 
     internal static void Ended() => _alive--;
 
-    private static void Step()
+    internal static void Step()
     {
         if (Joining.Count > 0)
         {

@@ -11,6 +11,7 @@ public sealed class Button : Selectable
     public event Action? Clicked;
 
     /// <summary>The name of the sound the game plays for this button's clicks, or null for the default.</summary>
+    [Authored]
     public string? ClickSound { get; set; }
 
     /// <summary>Clicks the button from code, as the pointer would (nothing happens when it is not interactable).</summary>

@@ -28,18 +28,21 @@ public sealed class Canvas : UiBehaviour
 
     static Canvas() => StaticReset.Register(static () => _sequence = 0);
 
+    [Authored]
     public CanvasRenderMode RenderMode
     {
         get => _renderMode;
         set => SetField(ref _renderMode, value);
     }
 
+    [Authored]
     public int SortingOrder
     {
         get => _sortingOrder;
         set => SetField(ref _sortingOrder, value);
     }
 
+    [Authored]
     public Vector2 ReferenceResolution
     {
         get => _referenceResolution;
@@ -54,6 +57,7 @@ public sealed class Canvas : UiBehaviour
         }
     }
 
+    [Authored]
     public CanvasScaleMode ScaleMode
     {
         get => _scaleMode;
@@ -61,6 +65,7 @@ public sealed class Canvas : UiBehaviour
     }
 
     /// <summary>For <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 follows the width, 1 the height.</summary>
+    [Authored]
     public float Match
     {
         get => _match;
@@ -68,9 +73,11 @@ public sealed class Canvas : UiBehaviour
     }
 
     /// <summary>For world space: the projection to use; null uses <see cref="UiSystem.WorldToScreen"/>.</summary>
+    [Authored]
     public IWorldToScreen? Projector { get; set; }
 
     /// <summary>For world space: the panel's size in canvas units.</summary>
+    [Authored]
     public Vector2 WorldSize
     {
         get => _worldSize;
@@ -86,6 +93,7 @@ public sealed class Canvas : UiBehaviour
     }
 
     /// <summary>For world space: the point of the panel placed on the projected point ((0.5, 1) is bottom centre).</summary>
+    [Authored]
     public Vector2 WorldPivot
     {
         get => _worldPivot;
@@ -93,9 +101,11 @@ public sealed class Canvas : UiBehaviour
     }
 
     /// <summary>For world space: added to the object's world position before projecting (e.g. above a head).</summary>
+    [Authored]
     public Vector3 WorldOffset { get; set; }
 
     /// <summary>For world space: a factor on the screen canvases' scale.</summary>
+    [Authored]
     public float WorldScale
     {
         get => _worldScale;

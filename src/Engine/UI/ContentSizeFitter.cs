@@ -3,8 +3,10 @@ namespace Deskwork.Engine.UI;
 /// <summary>Sizes its element to what its layout group or text needs: scroll content grows with its rows.</summary>
 public sealed class ContentSizeFitter : UiBehaviour
 {
+    [Authored]
     public FitMode HorizontalFit { get; set; }
 
+    [Authored]
     public FitMode VerticalFit { get; set; } = FitMode.PreferredSize;
 
     internal void Apply(int axis, int pass)

@@ -12,6 +12,7 @@ public sealed class FadingGroup : UiBehaviour, IFadable
 {
     private float _alpha = 1f;
 
+    [Authored]
     public float Alpha
     {
         get => _alpha;
@@ -32,8 +33,10 @@ public sealed class FadingGroup : UiBehaviour, IFadable
         set => Alpha = value;
     }
 
+    [Authored]
     public bool Interactable { get; set; } = true;
 
+    [Authored]
     public bool BlocksRaycasts { get; set; } = true;
 
     /// <summary>True when no active group on this element or above turns interaction off.</summary>

@@ -8,11 +8,14 @@ public abstract class Graphic : UiBehaviour, IFadable
 {
     protected Graphic(bool raycastTarget) => RaycastTarget = raycastTarget;
 
+    [Authored]
     public Color Color { get; set; } = Color.White;
 
     /// <summary>A factor on <see cref="Color"/> that buttons and other selectables set to show their state.</summary>
+    [Authored]
     public Color Tint { get; set; } = Color.White;
 
+    [Authored]
     public bool RaycastTarget { get; set; }
 
     float IFadable.Opacity

@@ -6,6 +6,7 @@ public sealed class GridLayoutGroup : LayoutGroup
     private System.Numerics.Vector2 _cellSize = new(100f, 100f);
     private int _constraintCount = 2;
 
+    [Authored]
     public System.Numerics.Vector2 CellSize
     {
         get => _cellSize;
@@ -20,10 +21,13 @@ public sealed class GridLayoutGroup : LayoutGroup
         }
     }
 
+    [Authored]
     public System.Numerics.Vector2 Spacing { get; set; }
 
+    [Authored]
     public GridConstraint Constraint { get; set; }
 
+    [Authored]
     public int ConstraintCount
     {
         get => _constraintCount;

@@ -12,9 +12,11 @@ public sealed class Image : Graphic
     }
 
     /// <summary>A sprite or texture reference the host understands (a name or a host object), or null for a plain colour.</summary>
+    [Authored]
     public object? Sprite { get; set; }
 
     /// <summary>In canvas units.</summary>
+    [Authored]
     public float CornerRadius
     {
         get => _cornerRadius;
@@ -22,12 +24,14 @@ public sealed class Image : Graphic
     }
 
     /// <summary>The shown part, 0 to 1, growing along <see cref="FillDirection"/>.</summary>
+    [Authored]
     public float FillAmount
     {
         get => _fillAmount;
         set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    [Authored]
     public FillDirection FillDirection { get; set; }
 
     internal override void Paint(UiDrawList list, in UiPaint paint)

@@ -27,6 +27,7 @@ public sealed class InputField : Selectable
     public event Action<string>? Submitted;
 
     /// <summary>The text; longer values are cut to <see cref="CharacterLimit"/>.</summary>
+    [Authored]
     public string Value
     {
         get => _value;
@@ -34,6 +35,7 @@ public sealed class InputField : Selectable
     }
 
     /// <summary>The caret stands before this character (0 to the length).</summary>
+    [Authored]
     public int CaretPosition
     {
         get => _caret;
@@ -45,6 +47,7 @@ public sealed class InputField : Selectable
     }
 
     /// <summary>The most characters the value may have; 0 for no limit.</summary>
+    [Authored]
     public int CharacterLimit
     {
         get => _limit;
@@ -56,6 +59,7 @@ public sealed class InputField : Selectable
         }
     }
 
+    [Authored]
     public Text? TextComponent
     {
         get => _text;
@@ -71,6 +75,7 @@ public sealed class InputField : Selectable
         }
     }
 
+    [Authored]
     public Graphic? Placeholder
     {
         get => _placeholder;
@@ -81,12 +86,15 @@ public sealed class InputField : Selectable
         }
     }
 
+    [Authored]
     public Color CaretColor { get; set; } = Color.Black;
 
     /// <summary>In canvas units.</summary>
+    [Authored]
     public float CaretWidth { get; set; } = 2f;
 
     /// <summary>Real seconds the caret is shown, then hidden, while focused.</summary>
+    [Authored]
     public float CaretBlinkSeconds { get; set; } = 0.5f;
 
     public bool IsFocused => UiSystem.Focused == this;

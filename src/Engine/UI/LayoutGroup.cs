@@ -10,6 +10,7 @@ public abstract class LayoutGroup : UiBehaviour
 
     private Padding _padding;
 
+    [Authored]
     public Padding Padding
     {
         get => _padding;
@@ -20,8 +21,10 @@ public abstract class LayoutGroup : UiBehaviour
         }
     }
 
+    [Authored]
     public HorizontalAlignment ChildHorizontalAlignment { get; set; }
 
+    [Authored]
     public VerticalAlignment ChildVerticalAlignment { get; set; }
 
     internal abstract float PreferredSize(int axis, int pass);

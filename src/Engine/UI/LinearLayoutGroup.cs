@@ -10,10 +10,13 @@ public abstract class LinearLayoutGroup : LayoutGroup
 {
     private readonly List<float> _sizes = [];
 
+    [Authored]
     public float Spacing { get; set; }
 
+    [Authored]
     public bool ControlChildWidth { get; set; }
 
+    [Authored]
     public bool ControlChildHeight { get; set; }
 
     private protected abstract int MainAxis { get; }

@@ -43,18 +43,21 @@ public sealed partial class RectTransform : Component
         }
     }
 
+    [Authored]
     public Vector2 AnchorMin
     {
         get => _anchorMin;
         set => Set(ref _anchorMin, value);
     }
 
+    [Authored]
     public Vector2 AnchorMax
     {
         get => _anchorMax;
         set => Set(ref _anchorMax, value);
     }
 
+    [Authored]
     public Vector2 Pivot
     {
         get => _pivot;
@@ -62,6 +65,7 @@ public sealed partial class RectTransform : Component
     }
 
     /// <summary>The pivot's offset from the anchors' pivot point.</summary>
+    [Authored]
     public Vector2 AnchoredPosition
     {
         get => _anchoredPosition;
@@ -69,6 +73,7 @@ public sealed partial class RectTransform : Component
     }
 
     /// <summary>How much larger the rectangle is than the anchors' region; the size itself for point anchors.</summary>
+    [Authored]
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
@@ -76,6 +81,7 @@ public sealed partial class RectTransform : Component
     }
 
     /// <summary>The top-left corner's offset from the top-left anchor.</summary>
+    [Authored]
     public Vector2 OffsetMin
     {
         get => _anchoredPosition - (_sizeDelta * _pivot);
@@ -90,6 +96,7 @@ public sealed partial class RectTransform : Component
     }
 
     /// <summary>The bottom-right corner's offset from the bottom-right anchor.</summary>
+    [Authored]
     public Vector2 OffsetMax
     {
         get => _anchoredPosition + (_sizeDelta * (Vector2.One - _pivot));

@@ -18,6 +18,7 @@ public sealed class ScrollView : UiBehaviour
 
     public event Action<Vector2>? Scrolled;
 
+    [Authored]
     public RectTransform Viewport
     {
         get => _viewport ?? RectTransform;
@@ -28,6 +29,7 @@ public sealed class ScrollView : UiBehaviour
         }
     }
 
+    [Authored]
     public RectTransform? Content
     {
         get => _content;
@@ -38,14 +40,18 @@ public sealed class ScrollView : UiBehaviour
         }
     }
 
+    [Authored]
     public bool Vertical { get; set; } = true;
 
+    [Authored]
     public bool Horizontal { get; set; }
 
     /// <summary>Canvas units scrolled per wheel notch.</summary>
+    [Authored]
     public float WheelStep { get; set; } = 60f;
 
     /// <summary>How far the content is scrolled, in canvas units (0 at the top left).</summary>
+    [Authored]
     public Vector2 Offset
     {
         get => _offset;
@@ -69,6 +75,7 @@ public sealed class ScrollView : UiBehaviour
     }
 
     /// <summary>The scroll as a fraction of the range: 0 at the top (or left), 1 at the bottom (or right).</summary>
+    [Authored]
     public Vector2 NormalizedPosition
     {
         get

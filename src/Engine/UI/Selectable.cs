@@ -10,11 +10,14 @@ public abstract class Selectable : UiBehaviour
 {
     private Color _tint = Color.White;
 
+    [Authored]
     public bool Interactable { get; set; } = true;
 
     /// <summary>The graphic tinted by state; by default the graphic on this object.</summary>
+    [Authored]
     public Graphic? TargetGraphic { get; set; }
 
+    [Authored]
     public SelectableColors Colors { get; set; } = SelectableColors.Default;
 
     /// <summary>Interactable here and allowed by the fading groups above, and active.</summary>

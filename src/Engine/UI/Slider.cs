@@ -19,6 +19,7 @@ public sealed class Slider : Selectable
 
     public event Action<float>? ValueChanged;
 
+    [Authored]
     public float MinValue
     {
         get => _min;
@@ -29,6 +30,7 @@ public sealed class Slider : Selectable
         }
     }
 
+    [Authored]
     public float MaxValue
     {
         get => _max;
@@ -39,6 +41,7 @@ public sealed class Slider : Selectable
         }
     }
 
+    [Authored]
     public float Value
     {
         get => _value;
@@ -46,12 +49,14 @@ public sealed class Slider : Selectable
     }
 
     /// <summary>The value from 0 at the minimum to 1 at the maximum.</summary>
+    [Authored]
     public float NormalizedValue
     {
         get => _max == _min ? 0f : Math.Clamp((_value - _min) / (_max - _min), 0f, 1f);
         set => Value = _min + ((_max - _min) * Math.Clamp(Finite(value), 0f, 1f));
     }
 
+    [Authored]
     public bool WholeNumbers
     {
         get => _wholeNumbers;
@@ -62,6 +67,7 @@ public sealed class Slider : Selectable
         }
     }
 
+    [Authored]
     public SliderDirection Direction
     {
         get => _direction;
@@ -72,6 +78,7 @@ public sealed class Slider : Selectable
         }
     }
 
+    [Authored]
     public RectTransform? FillRect
     {
         get => _fillRect;
@@ -82,6 +89,7 @@ public sealed class Slider : Selectable
         }
     }
 
+    [Authored]
     public RectTransform? HandleRect
     {
         get => _handleRect;

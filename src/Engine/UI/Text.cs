@@ -35,6 +35,7 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The text, with colour tags when <see cref="RichText"/> is on; null reads as empty.</summary>
+    [Authored]
     public string Value
     {
         get => _value;
@@ -42,6 +43,7 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The name of the font to draw with (a language may need another); null or empty reads as the default.</summary>
+    [Authored]
     public string Font
     {
         get => _font;
@@ -49,6 +51,7 @@ public sealed class Text : Graphic
     }
 
     /// <summary>In canvas units.</summary>
+    [Authored]
     public float FontSize
     {
         get => _fontSize;
@@ -56,42 +59,49 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The smallest size best fit may shrink to.</summary>
+    [Authored]
     public float MinFontSize
     {
         get => _minFontSize;
         set => SetLayoutField(ref _minFontSize, ValidSize(value));
     }
 
+    [Authored]
     public bool Wrap
     {
         get => _wrap;
         set => SetLayoutField(ref _wrap, value);
     }
 
+    [Authored]
     public bool BestFit
     {
         get => _bestFit;
         set => SetLayoutField(ref _bestFit, value);
     }
 
+    [Authored]
     public bool RichText
     {
         get => _richText;
         set => SetLayoutField(ref _richText, value);
     }
 
+    [Authored]
     public TextOverflow Overflow
     {
         get => _overflow;
         set => SetLayoutField(ref _overflow, value);
     }
 
+    [Authored]
     public HorizontalAlignment HorizontalAlignment
     {
         get => _horizontal;
         set => SetLayoutField(ref _horizontal, value);
     }
 
+    [Authored]
     public VerticalAlignment VerticalAlignment
     {
         get => _vertical;

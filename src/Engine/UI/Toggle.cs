@@ -9,6 +9,7 @@ public sealed class Toggle : Selectable
 
     public event Action<bool>? Changed;
 
+    [Authored]
     public bool IsOn
     {
         get => _isOn;
@@ -16,6 +17,7 @@ public sealed class Toggle : Selectable
     }
 
     /// <summary>Shown while on.</summary>
+    [Authored]
     public Graphic? Checkmark
     {
         get => _checkmark;
@@ -26,6 +28,7 @@ public sealed class Toggle : Selectable
         }
     }
 
+    [Authored]
     public ToggleGroup? Group
     {
         get => _group;

@@ -5,6 +5,7 @@ public sealed class ToggleGroup : Component
 {
     private readonly List<Toggle> _toggles = [];
 
+    [Authored]
     public bool AllowSwitchOff { get; set; }
 
     public IReadOnlyList<Toggle> Toggles => _toggles;

@@ -13,7 +13,7 @@ public static partial class UiSystem
     /// <summary>The scroll view being dragged, if any.</summary>
     public static ScrollView? Scrolling => _scrolling;
 
-    private static void ProcessInput()
+    internal static void ProcessInput()
     {
         if (_layoutDirty || Input.ScreenSize != _laidOutScreen)
         {

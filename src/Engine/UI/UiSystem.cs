@@ -3,13 +3,13 @@ using System.Numerics;
 namespace Deskwork.Engine.UI;
 
 /// <summary>
-/// Runs the UI each frame. In <see cref="FramePhase.Early"/> (order 0) it reads the pointer and keyboard:
+/// Runs the UI each frame (as "ui.input" and "ui.layout", see <see cref="FrameSystems"/>). Early in the frame it reads the pointer and keyboard:
 /// hit tests front to back, hover, press, click (press and release on the same selectable), drags for sliders
 /// and scroll views, the wheel for the scroll view under the pointer, and keyboard focus for input fields.
 /// Where the pointer is over a raycast target it sets <see cref="Input.PointerOverUi"/> and consumes the pointer,
 /// so picking in the office (a later Early system) leaves it alone; a press that began on the UI keeps the
 /// pointer until its release, and a drag that began in the office keeps it there.
-/// In <see cref="FramePhase.AfterLateUpdate"/> (order 1000, after cameras move) it lays out every canvas and
+/// After the late updates (cameras have moved) it lays out every canvas and
 /// rebuilds <see cref="DrawList"/> for the host.
 /// </summary>
 public static partial class UiSystem
@@ -21,8 +21,6 @@ public static partial class UiSystem
 
     static UiSystem()
     {
-        EngineLoop.AddSystem(FramePhase.Early, 0, "ui.input", ProcessInput);
-        EngineLoop.AddSystem(FramePhase.AfterLateUpdate, 1000, "ui.layout", Layout);
         StaticReset.Register(Reset);
     }
 

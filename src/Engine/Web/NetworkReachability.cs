@@ -51,6 +51,13 @@ public static class NetworkReachability
         Apply(Volatile.Read(ref _generation), NetworkState.Unknown);
     }
 
+    /// <summary>Stops any check and holds <paramref name="state"/> from now on (a host that knows, or a test).</summary>
+    public static void SetState(NetworkState state)
+    {
+        Stop();
+        Apply(Volatile.Read(ref _generation), state);
+    }
+
     private static async Task RunAsync(ReachabilityProbe probe, int generation, CancellationToken stop)
     {
         NetworkState? last = null;

@@ -1,8 +1,6 @@
 using System.Text.Json.Serialization;
 using Deskwork.Engine;
 
-#pragma warning disable CS0649 // the underscored fields are written by the settings file, not by code
-
 /// <summary>
 /// The game's global balance and switches, read once from the settings record "GameData" and shared for the
 /// rest of the run.

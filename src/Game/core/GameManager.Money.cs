@@ -5,8 +5,6 @@ public sealed partial class GameManager
     public const string ProfitsFormat = "+{0} Profits";
     public const string PaymentFormat = "{0} Payment";
 
-    private static bool DeveloperMode => GameData.Instance.isGlobalDeveloperMode;
-
     private bool TutorialRuns => _tutorialController is { canUseTutorial: true };
 
     /// <summary>
@@ -15,7 +13,7 @@ public sealed partial class GameManager
     /// </summary>
     public void UpdateMoney(double count)
     {
-        if (count < 0 && (DeveloperMode || TutorialRuns))
+        if (count < 0 && (DeveloperMode.IsOn || TutorialRuns))
         {
             return;
         }
@@ -27,10 +25,10 @@ public sealed partial class GameManager
         _saveManager.SavePrefs();
     }
 
-    public bool HaveEnoughCurrency(double count) => DeveloperMode || TutorialRuns || count <= _saveManager.save.money1;
+    public bool HaveEnoughCurrency(double count) => DeveloperMode.IsOn || TutorialRuns || count <= _saveManager.save.money1;
 
     public bool HaveEnoughPremiumСurrency(double count) =>
-        DeveloperMode || TutorialRuns || (_playerData != null && count <= _playerData.premiumСurrency);
+        DeveloperMode.IsOn || TutorialRuns || (_playerData != null && count <= _playerData.premiumСurrency);
 
     /// <summary>Adds to the transition currency, counting the display from the old to the new amount.</summary>
     public void UpdateTransitionСurrency(int count)
@@ -70,11 +68,7 @@ public sealed partial class GameManager
 
         UpdateMoney(_income);
         IncomeFeedManager.Instance?.SetIncomeMessage(_income >= 0 ? ProfitsFormat : PaymentFormat, _income);
-        if (!DeveloperMode)
-        {
-            // Analytics amounts are never negative: a negative income is money going out.
-            Analytics.NewResourceEvent(_income >= 0 ? ResourceFlow.Source : ResourceFlow.Sink, Analytics.CommonCurrency, (float)Math.Abs(_income), "Income", "Income");
-        }
+        MoneyFlow.Report(_income, "Income", "Income");
 
         _expectedRevenue = 0;
         UpdateIncome(false);

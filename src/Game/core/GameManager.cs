@@ -1,7 +1,5 @@
 using Deskwork.Engine;
 
-#pragma warning disable CS0649 // the room and project lists are written by the office scene document
-
 /// <summary>
 /// The office's central controller: owns the rooms and projects, is the only place where money changes,
 /// computes and pays the hourly income, and answers the menus' cost questions. Lives in the office scene;
@@ -12,21 +10,26 @@ public sealed partial class GameManager : Component
     private static GameManager? _instance;
 
     /// <summary>The sticker that desks create.</summary>
+    [Authored]
     public SceneObject? StickerTemplate;
 
     /// <summary>The income booster is running.</summary>
     public bool doubleIncome;
 
     /// <summary>Every room of the office, in authored order.</summary>
+    [Authored]
     private List<RoomHandler> _roomsHandlers = [];
 
     /// <summary>Every project; the index is the project id.</summary>
+    [Authored]
     private ProjectHandler[] _projectHandlers = [];
 
     /// <summary>The burst of money in front of the camera.</summary>
+    [Authored]
     private ParticleEmitter? _bigMoneyEffect;
 
     /// <summary>The company-name signs in the office.</summary>
+    [Authored]
     private TextMesh[] _companyLogos = [];
 
     private UIManager? _uiManager;

@@ -1,8 +1,6 @@
 using System.Globalization;
 using Deskwork.Engine;
 
-#pragma warning disable CS0649 // _locationItems is written by the scene document
-
 /// <summary>
 /// The wallet: premium and transition currencies and the ad flag, each under a preference key of its own,
 /// all written (and the store flushed) whenever one changes. Money is not here; it lives in the save record.
@@ -18,6 +16,7 @@ public sealed class PlayerData : Component
     private int _noAdTicketsCount;
 
     /// <summary>The playable locations; each gives the build index that suffixes its keys.</summary>
+    [Authored]
     private List<SceneInfo> _locationItems = [];
 
     private double[] _playerCoins = new double[3];

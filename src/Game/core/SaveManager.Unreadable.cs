@@ -16,9 +16,7 @@ public sealed partial class SaveManager
         string key;
         try
         {
-#pragma warning disable RS0030 // the key records when the save was found unreadable, a wall-clock fact
-            var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-#pragma warning restore RS0030
+            var stamp = WallClock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
             key = UnreadablePrefix + stamp;
             for (var n = 2; prefs.HasKey(key); n++)
             {

@@ -1,10 +1,9 @@
 using Deskwork.Engine;
 
-#pragma warning disable CS0649 // _deskID is written by the scene document
-
 /// <summary>A room's sticker board, as far as the save record knows it: its id. Stickers come with the desks.</summary>
 public sealed class Desk : Component
 {
+    [Authored]
     private int _deskID;
 
     public int deskID => _deskID;

@@ -7,6 +7,7 @@ using Deskwork.Engine;
 public sealed class ProjectHandler : Component
 {
     /// <summary>The project's settings; their id is the project id.</summary>
+    [Authored]
     public ProjectSettings projectSettings = new();
 
     protected override void Awake()

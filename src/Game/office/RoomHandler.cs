@@ -1,7 +1,5 @@
 using Deskwork.Engine;
 
-#pragma warning disable CS0649 // the underscored fields are written by the scene document
-
 /// <summary>
 /// A room of the office as the economy sees it: its settings, its items and worker slots, and its record in
 /// the save. Buying, unlock waits, masks, buttons and the room's tutorial hooks come with the rooms.
@@ -9,21 +7,28 @@ using Deskwork.Engine;
 public sealed class RoomHandler : Component
 {
     /// <summary>The room id; key of its save record.</summary>
+    [Authored]
     public int id;
 
     /// <summary>The room can be bought.</summary>
+    [Authored]
     public bool isAvailable = true;
 
     /// <summary>The room gets item 0 (and worker 0) for free at start.</summary>
+    [Authored]
     public bool defaultContent;
 
+    [Authored]
     private RoomSettings _roomSettings = new();
+    [Authored]
     private Desk? _desk;
 
     /// <summary>One staff object per worker slot, in slot order.</summary>
+    [Authored]
     private List<SceneObject> _workers = [];
 
     /// <summary>The room's items in item order; the first ones (one per worker slot) are the workplaces.</summary>
+    [Authored]
     private List<UpgradableItem> _upgradableItems = [];
 
     private SaveManager? _saveManager;

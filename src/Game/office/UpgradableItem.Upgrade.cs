@@ -1,3 +1,4 @@
+using System.Numerics;
 using Deskwork.Engine;
 
 public sealed partial class UpgradableItem
@@ -102,7 +103,7 @@ public sealed partial class UpgradableItem
         var transform = stage.Transform;
         Tweens.StopAll(transform, complete: true);
         var rest = transform.LocalPosition;
-        transform.LocalPosition = rest + new System.Numerics.Vector3(0f, JumpHeight, 0f);
+        transform.LocalPosition = rest + new Vector3(0f, JumpHeight, 0f);
         Tweens.Jump(transform, rest, JumpHeight, JumpCount, JumpSeconds, local: true).WithEase(Ease.Linear);
     }
 

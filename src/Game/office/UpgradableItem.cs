@@ -1,7 +1,5 @@
 using Deskwork.Engine;
 
-#pragma warning disable CS0649 // the template and the ghost look are written by the office document
-
 /// <summary>
 /// A piece of furniture or equipment of a room that is bought and levelled up: its authored economy (price,
 /// growth, income, speed bonus, storage places), its level in the save record, and its look at each visual

@@ -12,18 +12,7 @@ public static class Analytics
     public const string CommonCurrency = "Common";
     public const string PremiumCurrency = "Premium";
 
-    private static Func<bool>? _developerMode;
     private static bool _initialized;
-
-    /// <summary>
-    /// Whether developer mode is on, so that no resource events are recorded. Wired to
-    /// GameData.isGlobalDeveloperMode at start; off until then.
-    /// </summary>
-    public static Func<bool> DeveloperMode
-    {
-        get => _developerMode ?? (static () => false);
-        set => _developerMode = value ?? throw new ArgumentNullException(nameof(value));
-    }
 
     public static bool IsInitialized => _initialized;
 
@@ -57,7 +46,7 @@ public static class Analytics
     /// <summary>A currency ("Common" or "Premium") earned or spent; not recorded while developer mode is on.</summary>
     public static void NewResourceEvent(ResourceFlow flow, string currency, float amount, string itemType, string itemId)
     {
-        if (DeveloperMode())
+        if (DeveloperMode.IsOn)
         {
             return;
         }
@@ -78,6 +67,32 @@ public static class Analytics
             ["itemType"] = itemType,
             ["itemId"] = itemId,
         });
+    }
+
+    /// <summary>The oldest <paramref name="max"/> events still waiting in the outbox, oldest first (none while the stores are closed).</summary>
+    public static IReadOnlyList<AnalyticsEvent> Pending(int max = 10_000)
+    {
+        var table = AnalyticsOutbox.Table;
+        if (table == null)
+        {
+            return [];
+        }
+
+        var events = new List<AnalyticsEvent>();
+        foreach (var entry in table.Peek(max))
+        {
+            var payload = JsonNode.Parse(entry.Payload) as JsonObject;
+            var name = (string?)payload?["eventName"] ?? (string?)payload?["itemId"] ?? string.Empty;
+            var amount = (double?)payload?["value"] ?? (double?)payload?["amount"] ?? 0;
+            if ((string?)payload?["flow"] == nameof(ResourceFlow.Sink))
+            {
+                amount = -amount;
+            }
+
+            events.Add(new AnalyticsEvent(entry.Kind, name, amount, entry.Time));
+        }
+
+        return events;
     }
 
     [ResetStatics]

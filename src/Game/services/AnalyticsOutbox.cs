@@ -31,18 +31,11 @@ internal static class AnalyticsOutbox
                 return;
             }
 
-            table.Append(UtcNow(), kind, payload.ToJsonString());
+            table.Append(WallClock.UtcNow, kind, payload.ToJsonString());
         }
         catch (StoreException e)
         {
             Log.Error($"Analytics event '{kind}' is lost: {e.Message}");
         }
-    }
-
-    private static DateTime UtcNow()
-    {
-#pragma warning disable RS0030 // an event is stamped with the wall-clock time it happened at
-        return DateTime.UtcNow;
-#pragma warning restore RS0030
     }
 }

@@ -3,9 +3,8 @@ using Deskwork.Engine;
 /// <summary>Connects the attribution service when first started and again whenever the game comes back from a pause.</summary>
 public sealed class AttributionHandler : Component
 {
-#pragma warning disable CS0414, IDE0052 // authored with the scene; the key in use comes from the service settings
+    [Authored]
     private string _apiKey = string.Empty;
-#pragma warning restore CS0414, IDE0052
 
     /// <summary>Sends the attribution event <paramref name="name"/>.</summary>
     public static void MethodWithCustomEvent(string name) => AttributionService.TrackEvent(name);

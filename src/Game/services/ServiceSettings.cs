@@ -44,6 +44,18 @@ public sealed partial class ServiceSettings
     /// <summary>The game's id with the social service; empty means the social service cannot start.</summary>
     public const string SocialAppId = "social_app_id";
 
+    /// <summary>Host name or address of the time server; empty means none is asked and the device clock is trusted.</summary>
+    public const string NtpServer = "ntp_server";
+
+    /// <summary>The time server's UDP port.</summary>
+    public const string NtpPort = "ntp_port";
+
+    /// <summary>Whole seconds an answer is waited for, and between attempts until one arrives.</summary>
+    public const string NtpRequestTimeoutSeconds = "ntp_request_timeout_seconds";
+
+    /// <summary>Base address (http or https) of the world-time API, asked at "api/ip"; empty switches it off.</summary>
+    public const string TimeApiAddress = "time_api_address";
+
     public const string OverrideFileName = "settings.json";
     public const string EnvironmentPrefix = "DESKWORK_";
 
@@ -67,8 +79,8 @@ public sealed partial class ServiceSettings
         set => _current = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>The assets folder next to the executable.</summary>
-    public static string DefaultAssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+    /// <summary>The engine's assets folder (the one the start entry set), where the shipped defaults are.</summary>
+    public static string DefaultAssetsFolder => Assets.Root;
 
     /// <summary>Every setting there is, by name.</summary>
     public IReadOnlyCollection<string> Names => _settings.Keys;

@@ -8,8 +8,6 @@ public sealed class OfficeBoot : Component
 {
     public const int DefaultLevel = 1;
 
-    protected override void Awake() => Analytics.DeveloperMode = static () => GameData.Instance.isGlobalDeveloperMode;
-
     protected override void Start()
     {
         var level = Stores.Preferences.GetInt(PropertiesKeys.CurrentLevel, DefaultLevel);

@@ -52,8 +52,4 @@ public sealed partial class TutorialController
         Log.Error($"There is no tutorial scenario '{name}' in the chain; it is read as done.");
         return true;
     }
-
-    /// <summary>Whether step <paramref name="stepId"/> of the named scenario is checked; false for a step or scenario that is not there.</summary>
-    public bool IsStepChecked(string name, int stepId) =>
-        GetTutorialScenario(name) is { } scenario && stepId >= 0 && stepId < scenario.tutorialPaths.Count && scenario.tutorialPaths[stepId].isChecked;
 }

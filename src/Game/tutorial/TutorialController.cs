@@ -2,8 +2,6 @@ using System.Globalization;
 using Deskwork.Engine;
 using Marrowdale.Assets.Localization;
 
-#pragma warning disable CS0649 // the chain and the references are written by the office document
-
 /// <summary>
 /// Leads a new player through the office in a chain of named scenarios, each a list of steps: shows the current
 /// step through the presentation, keeps each scenario's progress under "tutorial_{name}_state", and answers the

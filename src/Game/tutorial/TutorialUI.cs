@@ -2,8 +2,6 @@ using System.Collections;
 using Deskwork.Engine;
 using Deskwork.Engine.UI;
 
-#pragma warning disable CS0649 // the popups, text, mask and overlay are written by the office document
-
 /// <summary>
 /// What the player sees of a tutorial step: a text popup chosen by index, the dark mask and the fade overlay
 /// between steps. The pointing hand and the mask's opening over the target are not drawn yet; the target is kept

@@ -1,8 +1,6 @@
 using Deskwork.Engine;
 using Marrowdale.Assets.Localization;
 
-#pragma warning disable CS0649 // the feed's panel and template are written by the office scene document
-
 /// <summary>
 /// The income feed: short messages ("+{0} Profits", "{0} Payment" …) that fade in on top of the list and out
 /// again. Finished messages are kept switched off and used again, so a message costs no new objects once the
@@ -13,9 +11,11 @@ public sealed class IncomeFeedManager : Component
     private static IncomeFeedManager? _instance;
 
     /// <summary>The list the messages stand in, newest first.</summary>
+    [Authored]
     private SceneObject? _incomeFeedPanel;
 
     /// <summary>A switched-off message that new ones are copied from.</summary>
+    [Authored]
     private IncomeMessageItem? _incomeMessageTemplate;
 
     private readonly Stack<IncomeMessageItem> _free = new();

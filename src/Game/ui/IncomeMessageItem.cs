@@ -1,23 +1,29 @@
 using Deskwork.Engine;
 using Deskwork.Engine.UI;
 
-#pragma warning disable CS0649 // the message's parts are written by the scene document
-
 /// <summary>One message of the income feed: fades in, stays, fades out, and goes back to the feed.</summary>
 public sealed class IncomeMessageItem : Component
 {
+    [Authored]
     private float _fadeInDuration = 2f;
+    [Authored]
     private float _activeDuration = 3f;
+    [Authored]
     private float _fadeOutDuration = 2f;
 
     /// <summary>Background of a message of 0 or more.</summary>
+    [Authored]
     private Color _positiveTextColor = Color.FromBytes(7, 160, 60, 200);
 
     /// <summary>Background of a negative message.</summary>
+    [Authored]
     private Color _negativeTextColor = Color.FromBytes(200, 30, 30, 200);
 
+    [Authored]
     private Text? _incomeText;
+    [Authored]
     private Image? _background;
+    [Authored]
     private FadingGroup? _group;
 
     /// <summary>The text shown, once <see cref="Init"/> ran.</summary>

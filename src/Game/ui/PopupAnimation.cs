@@ -19,6 +19,7 @@ public sealed class PopupAnimation : UiBehaviour
     private float _slide = 30f;
 
     /// <summary>What slides (the dialog over a full-window backdrop); the popup itself when not set.</summary>
+    [Authored]
     private RectTransform? _card;
 
     private FadingGroup _group = null!;

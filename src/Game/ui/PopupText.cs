@@ -15,10 +15,10 @@ public sealed class PopupText : Component
     /// <summary>World units it rises over its life.</summary>
     public const float Rise = 4f;
 
-#pragma warning disable CS0649 // set by the template document
+    [Authored]
     private Text? _text;
+    [Authored]
     private Image? _icon;
-#pragma warning restore CS0649
 
     private Color _color = Color.White;
     private Color _iconColor = Color.White;

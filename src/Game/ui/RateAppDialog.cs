@@ -8,19 +8,23 @@ using Deskwork.Engine.UI;
 /// </summary>
 public sealed class RateAppDialog : Component
 {
-#pragma warning disable CS0649 // set by the dialog's template document
+    [Authored]
     private Button? _rateButton;
+    [Authored]
     private Button? _laterButton;
+    [Authored]
     private Button? _neverButton;
 
     /// <summary>The question: title, message and buttons.</summary>
+    [Authored]
     private SceneObject? _question;
 
     /// <summary>Shown in place of the question once the player rated.</summary>
+    [Authored]
     private SceneObject? _thanks;
-#pragma warning restore CS0649
 
     /// <summary>Real seconds the thanks stay before the dialog closes.</summary>
+    [Authored]
     private float _thanksSeconds = 1.5f;
 
     private bool _answered;

@@ -20,12 +20,12 @@ public sealed class RateAppPrompt : Component
     private static RateAppPrompt? _instance;
 
     /// <summary>The controller that shows the dialog; the scene's when not set.</summary>
+    [Authored]
     private UIPanelsController? _uiPanelsController;
 
-#pragma warning disable CS0649 // set by the office scene document
     /// <summary>The dialog's popup index.</summary>
+    [Authored]
     private int _popupId;
-#pragma warning restore CS0649
 
     /// <summary>Game seconds this run must have lasted before the dialog may show.</summary>
     private float _minimumPlaySeconds = 300f;

@@ -1,8 +1,6 @@
 using Deskwork.Engine;
 using Deskwork.Engine.UI;
 
-#pragma warning disable CS0649 // the display's elements are written by the office scene document
-
 /// <summary>
 /// The office's head-up display: the game clock that drives the hourly income, the money and income counters,
 /// the currency counters and the projects' product counters.
@@ -16,18 +14,26 @@ public sealed partial class UIManager : Component
     private static UIManager? _instance;
 
     /// <summary>How far the current game hour has run, 0 to 1.</summary>
+    [Authored]
     private Slider? _incomeProcessSlider;
 
+    [Authored]
     private Text? _moneyText;
+    [Authored]
     private Text? _moneyIncomeText;
+    [Authored]
     private Text? _timeText;
+    [Authored]
     private Text? _transitionСurrencyCount;
+    [Authored]
     private Text? _premiumСurrencyCount;
 
     /// <summary>By project id.</summary>
+    [Authored]
     private ProjectInfoUI[] _projectsInfoUI = [];
 
     /// <summary>The floating text over the office that <see cref="CreateTextPopoup"/> copies.</summary>
+    [Authored]
     private PopupText? _textPopupTemplate;
 
     private GameManager? _gameManager;

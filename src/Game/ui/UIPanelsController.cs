@@ -15,9 +15,11 @@ public sealed partial class UIPanelsController : Component
     private static UIPanelsController? _instance;
 
     /// <summary>Windows by index.</summary>
+    [Authored]
     private List<Panel> _panels = [];
 
     /// <summary>Popups by index; an entry may be empty.</summary>
+    [Authored]
     private List<Panel> _popups = [];
 
     /// <summary>The window shown last.</summary>

@@ -49,6 +49,8 @@ public sealed class SceneDocumentErrorTests : IDisposable
         { """{ "template": "Ping" }""", "scenes/templates/Pong.template.json (in scenes/templates/Ping.template.json in office.json)", "Hall/Ping/P/Q", "template", "cycle: Ping → Pong → Ping" },
         { """{ "template": "BadInside", "name": "B" }""", "scenes/templates/BadInside.template.json (in office.json)", "Hall/B/Desk", "DocDesk.partner", "no object named 'Nobody' in scenes/templates/BadInside.template.json" },
         { """{ "template": "Workplace", "name": "W", "overrides": { "DocRoom": { "idd": 2 } } }""", Doc, "Hall/W", "overrides DocRoom.idd", "DocRoom has no member 'idd'" },
+        { """{ "name": "Room", "components": [ { "type": "DocRoom", "_visits": 9 } ] }""", Doc, "Hall/Room", "DocRoom._visits", "DocRoom._visits is run-time state, not an authored member" },
+        { """{ "template": "Workplace", "name": "W", "overrides": { "DocRoom": { "_visits": 9 } } }""", Doc, "Hall/W", "overrides DocRoom._visits", "run-time state" },
         { """{ "template": "Workplace", "name": "W", "overrides": { "Desk:DocRoom": { "id": 2 } } }""", Doc, "Hall/W", "overrides[\"Desk:DocRoom\"]", "'Hall/W/Desk' has no DocRoom" },
         { """{ "template": "Workplace", "name": "W", "overrides": { "Chair:DocDesk": { "seats": 2 } } }""", Doc, "Hall/W", "overrides[\"Chair:DocDesk\"]", "scenes/templates/Workplace.template.json has no object at 'Chair'" },
         { """{ "template": "Workplace", "name": "W", "overrides": { "Desk:DocDesk": { "partner": "Workplace/Desk" } } }""", Doc, "Hall/W/Desk", "overrides DocDesk.partner", "no object at the path 'Workplace/Desk' in office.json" },

@@ -5,6 +5,14 @@ namespace Deskwork.Engine.Tests.Core;
 public class EngineLoopTests
 {
     [Fact]
+    public void The_engine_systems_run_in_the_one_listed_order()
+    {
+        Assert.Equal(
+            ["ui.input", "input.gestures", "input.picking", "tweens", "rendering.followers", "ui.layout", "rendering.frame"],
+            EngineLoop.SystemNames);
+    }
+
+    [Fact]
     public void Systems_run_by_phase_and_order_around_the_updates_and_routines()
     {
         using var host = new TestHost();

@@ -80,10 +80,52 @@ public class TimeTests
     }
 
     [Fact]
-    public void Real_time_since_start_keeps_moving_without_frames()
+    public void The_test_host_fakes_the_wall_clock_and_only_a_test_moves_it_while_real_time_runs_on()
     {
-        var before = Time.RealtimeSinceStartup;
-        Thread.Sleep(5);
-        Assert.True(Time.RealtimeSinceStartup > before);
+        using (var host = new TestHost())
+        {
+            var stamp = WallClock.Timestamp;
+            var now = WallClock.UtcNow;
+            var real = Time.RealtimeSinceStartup;
+            Thread.Sleep(5);
+            Assert.Equal((stamp, now), (WallClock.Timestamp, WallClock.UtcNow));
+            Assert.True(Time.RealtimeSinceStartup > real);
+
+            host.Clock.Advance(TimeSpan.FromSeconds(2.5));
+            Assert.Equal(TimeSpan.FromSeconds(2.5), WallClock.ElapsedSince(stamp));
+
+            // Turning the device clock back is not time passing.
+            host.Clock.SetDeviceTime(new DateTimeOffset(2020, 1, 1, 0, 0, 0, TimeSpan.Zero));
+            Assert.Equal(TimeSpan.FromSeconds(2.5), WallClock.ElapsedSince(stamp));
+            Assert.Equal(new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc), WallClock.UtcNow);
+        }
+
+        Assert.Same(TimeProvider.System, WallClock.Provider);
+    }
+
+    [Fact]
+    public void Log_lines_carry_the_local_time_of_the_wall_clock()
+    {
+        using var host = new TestHost();
+        host.Clock.SetTimeZone(TimeZoneInfo.CreateCustomTimeZone("Test+3", TimeSpan.FromHours(3), "Test+3", "Test+3"));
+        host.Clock.SetDeviceTime(new DateTimeOffset(2026, 12, 23, 21, 30, 0, TimeSpan.Zero));
+        var path = Path.Combine(Path.GetTempPath(), "deskwork-clock-" + Guid.NewGuid().ToString("N") + ".log");
+        try
+        {
+            Log.OpenFile(path);
+            Log.Line("before midnight");
+            host.Clock.Advance(TimeSpan.FromDays(1));
+            Log.Line("a day later");
+            Log.CloseFile();
+
+            var lines = File.ReadAllLines(path);
+            Assert.StartsWith("2026-12-24 00:30:00.000 before midnight", lines[0], StringComparison.Ordinal);
+            Assert.StartsWith("2026-12-25 00:30:00.000 a day later", lines[1], StringComparison.Ordinal);
+        }
+        finally
+        {
+            Log.CloseFile();
+            File.Delete(path);
+        }
     }
 }

@@ -9,7 +9,6 @@ public class GestureTests
     public void A_held_press_moved_past_the_threshold_drags_with_start_deltas_and_end()
     {
         using var host = new TestHost();
-        Gestures.EnsureRunning();
         var script = new PointerScript(host);
         var start = new Vector2(100, 100);
 
@@ -41,7 +40,6 @@ public class GestureTests
     public void A_press_the_ui_took_never_drags_even_when_it_moves_over_the_office()
     {
         using var host = new TestHost();
-        Gestures.EnsureRunning();
 
         new PointerScript(host)
             .Frame(new Vector2(100, 100), down: true, ui: true)
@@ -60,7 +58,6 @@ public class GestureTests
     public void The_wheel_zooms_unless_it_is_over_the_ui(float wheel, bool overUi, float zoom)
     {
         using var host = new TestHost();
-        Gestures.EnsureRunning();
 
         new PointerScript(host).Frame(new Vector2(10, 10), down: false, wheel: wheel, overUi: overUi);
 

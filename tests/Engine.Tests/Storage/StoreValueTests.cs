@@ -100,6 +100,9 @@ public sealed class StoreValueTests : IDisposable
         saves.SetBool("seen", true);
         Assert.True(prefs.HasKey("name"));
         Assert.False(prefs.HasKey("seen"));
+        prefs.SetFloat("Zeta", 1f);
+        Assert.Equal(["Zeta", "name", "shared"], prefs.Keys());
+        prefs.DeleteKey("Zeta");
 
         prefs.DeleteKey("name");
         prefs.DeleteKey("never set");
@@ -117,6 +120,7 @@ public sealed class StoreValueTests : IDisposable
         prefs.DeleteAll();
         prefs.Save();
         Assert.False(prefs.HasKey("shared"));
+        Assert.Empty(prefs.Keys());
         Assert.True(saves.GetBool("seen"));
     }
 

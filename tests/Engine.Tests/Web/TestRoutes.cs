@@ -1,3 +1,4 @@
+using Deskwork.Tests.Fixtures;
 using System.Net;
 using System.Web;
 

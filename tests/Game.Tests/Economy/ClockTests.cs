@@ -181,7 +181,6 @@ public sealed class ClockTests : EconomyFixture
 
     private void Boot()
     {
-        GameBoot.RegisterScenes();
         SceneManager.LoadScene(0);
         Host.Frames(1);
     }

@@ -8,40 +8,19 @@ namespace Deskwork.Game.Tests.Economy;
 /// A headless world with fresh stores, the log captured, and helpers to start the economy: the wallet and the
 /// save manager as the start scene makes them, then an office written as a small scene document.
 /// </summary>
-public abstract class EconomyFixture : IDisposable
+public abstract class EconomyFixture : GameWorld
 {
-    private readonly bool _logToConsole = Log.ToConsole;
-    private readonly TemporaryStores _stores;
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
     private OverlayAssets? _overlay;
 
     protected EconomyFixture()
+        : base(withStores: true)
     {
-        Host = new TestHost(1.0 / 60.0, typeof(GameManager).Assembly);
-        _stores = Stores.OpenTemporary();
-        Log.ToConsole = false;
-        Log.Written += OnLog;
     }
-
-    protected TestHost Host { get; }
-
-    protected List<string> Lines { get; } = [];
-
-    protected IEnumerable<string> Errors => Lines.Where(l => l.StartsWith("ERROR ", StringComparison.Ordinal));
-
-    protected static PreferenceStore Prefs => Stores.Preferences;
 
     protected static Save Record => SaveManager.Instance!.save;
 
-    public void Dispose()
-    {
-        Log.Written -= OnLog;
-        Log.ToConsole = _logToConsole;
-        CultureInfo.CurrentCulture = _culture;
-        Host.Dispose();
-        _stores.Dispose();
-        GC.SuppressFinalize(this);
-    }
+    protected override void Cleanup() => CultureInfo.CurrentCulture = _culture;
 
     /// <summary>Replaces the shipped GameData record with one that has <paramref name="members"/> (JSON members) over its defaults.</summary>
     protected void UseGameData(string members) => UseAsset("data/GameData.json", "{ " + members + " }");
@@ -97,35 +76,9 @@ public abstract class EconomyFixture : IDisposable
         return [.. list.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<IncomeMessageItem>()!.text)];
     }
 
-    /// <summary>Runs frames, letting other threads work between them, until <paramref name="done"/> or the bound.</summary>
-    protected bool PumpUntil(Func<bool> done, int maxFrames = 600)
-    {
-        for (var i = 0; i < maxFrames && !done(); i++)
-        {
-            Host.Frames(1);
-            Thread.Sleep(5);
-        }
 
-        return done();
-    }
-
-    /// <summary>The preference keys that start with <paramref name="prefix"/>, read from the database file itself.</summary>
-    protected static List<string> PreferenceKeys(string prefix)
-    {
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Stores.Database.FilePath};Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key FROM preferences WHERE substr(key, 1, length($prefix)) = $prefix ORDER BY key";
-        command.Parameters.AddWithValue("$prefix", prefix);
-        using var reader = command.ExecuteReader();
-        var keys = new List<string>();
-        while (reader.Read())
-        {
-            keys.Add(reader.GetString(0));
-        }
-
-        return keys;
-    }
+    /// <summary>The preference keys that start with <paramref name="prefix"/>, in ordinal order.</summary>
+    protected static List<string> PreferenceKeys(string prefix) => [.. Prefs.Keys().Where(k => k.StartsWith(prefix, StringComparison.Ordinal))];
 
     /// <summary>Stores a save text as an earlier run left it.</summary>
     protected static void StoreSave(string json) => Prefs.SetString(SaveManager.saveName, json);
@@ -144,11 +97,4 @@ public abstract class EconomyFixture : IDisposable
         }
     }
 
-    private void OnLog(LogLevel level, string message)
-    {
-        lock (Lines)
-        {
-            Lines.Add(level == LogLevel.Error ? "ERROR " + message : message);
-        }
-    }
 }

@@ -10,7 +10,6 @@ public sealed class ResetTests : EconomyFixture
     public void Reset_erases_every_preference_and_starts_a_new_game_with_one_save_manager_and_one_wallet(bool fromAFrame)
     {
         UseGameData("\"startCurrency\": 800, \"startPremiumCurrency\": 20");
-        GameBoot.RegisterScenes();
         SceneManager.LoadScene(0);
         Host.Frames(2);
         var manager = GameManager.Instance!;
@@ -66,7 +65,6 @@ public sealed class ResetTests : EconomyFixture
     [Fact]
     public void Loading_the_start_scene_again_keeps_the_loaded_save_manager_and_wallet()
     {
-        GameBoot.RegisterScenes();
         SceneManager.LoadScene(0);
         Host.Frames(2);
         var saves = SaveManager.Instance!;

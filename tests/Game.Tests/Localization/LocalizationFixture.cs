@@ -9,7 +9,7 @@ namespace Deskwork.Game.Tests.Localization;
 /// A headless world with fresh stores, the log captured, and an assets folder of the test's own holding a
 /// small language record and text table (see <see cref="WriteAssets"/>).
 /// </summary>
-public abstract class LocalizationFixture : IDisposable
+public abstract class LocalizationFixture : GameWorld
 {
     /// <summary>Four languages; Klingon is not usable yet also answers to Russian, so it shows the skip.</summary>
     protected const string DataJson = """
@@ -31,36 +31,13 @@ public abstract class LocalizationFixture : IDisposable
         OnlyEnglish,Only English,,,
         """;
 
-    private readonly bool _logToConsole = Log.ToConsole;
-    private readonly TemporaryStores _stores;
-
     protected LocalizationFixture()
+        : base(withStores: true)
     {
-        Host = new TestHost(resetAssemblies: typeof(LocalizationHandler).Assembly);
-        _stores = Stores.OpenTemporary();
-        AssetsFolder = Path.Combine(_stores.Folder, "assets");
-        Log.ToConsole = false;
-        Log.Written += OnLog;
+        AssetsFolder = Path.Combine(DataFolder!, "assets");
     }
-
-    protected TestHost Host { get; }
 
     protected string AssetsFolder { get; }
-
-    protected List<string> Lines { get; } = [];
-
-    protected List<string> Errors => [.. Lines.Where(l => l.StartsWith("ERROR ", StringComparison.Ordinal))];
-
-    protected static PreferenceStore Prefs => Stores.Preferences;
-
-    public void Dispose()
-    {
-        Log.Written -= OnLog;
-        Log.ToConsole = _logToConsole;
-        Host.Dispose();
-        _stores.Dispose();
-        GC.SuppressFinalize(this);
-    }
 
     /// <summary>Points the assets at the test's folder holding these files (null leaves a file out).</summary>
     protected void WriteAssets(string? dataJson = DataJson, string? tableCsv = TableCsv)
@@ -97,11 +74,4 @@ public abstract class LocalizationFixture : IDisposable
         return handler;
     }
 
-    private void OnLog(LogLevel level, string message)
-    {
-        lock (Lines)
-        {
-            Lines.Add(level == LogLevel.Error ? "ERROR " + message : message);
-        }
-    }
 }

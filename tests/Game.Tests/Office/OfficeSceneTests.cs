@@ -5,17 +5,15 @@ using Deskwork.Engine.Testing;
 namespace Deskwork.Game.Tests.Office;
 
 /// <summary>The office document, loaded headless through the game's scene list.</summary>
-public sealed class OfficeSceneTests
+public sealed class OfficeSceneTests : GameWorld
 {
     private static readonly string[] RoomNames = ["Reception", "Kitchen", "Recreation", "Designers", "Web Developers", "Storage"];
 
     [Fact]
     public void The_office_has_six_named_rooms_under_the_corner_camera_with_its_static_geometry_merged_per_material()
     {
-        using var host = new TestHost();
-        GameBoot.RegisterScenes();
         SceneManager.LoadScene("Office");
-        host.Frames(2);
+        Host.Frames(2);
         var scene = SceneManager.ActiveScene;
 
         var rooms = RoomShells(scene);
@@ -41,11 +39,10 @@ public sealed class OfficeSceneTests
     [Fact]
     public void A_tap_on_the_middle_of_each_room_picks_that_rooms_floor()
     {
-        using var host = new TestHost();
-        host.LoadDocument("scenes/Office.scene.json");
-        host.Frames(1);
+        Host.LoadDocument("scenes/Office.scene.json");
+        Host.Frames(1);
         var camera = Camera.Main!;
-        foreach (var room in RoomShells(host.Scene))
+        foreach (var room in RoomShells(Host.Scene))
         {
             var pixel = camera.WorldToScreenPoint(room.Transform.Position + new Vector3(1.5f, 0, -1.5f));
             Assert.InRange(pixel.X, 0, 1280);

@@ -1,3 +1,4 @@
+using Deskwork.Engine;
 using System.Globalization;
 using System.Text.Json.Nodes;
 
@@ -8,20 +9,17 @@ public sealed class AnalyticsEventTests : ServiceFixture
     [Fact]
     public void Each_event_is_one_outbox_row_with_its_utc_time_kind_and_payload()
     {
-        var before = DateTime.UtcNow;
+        var start = Host.Clock.GetUtcNow().UtcDateTime;
         Analytics.NewDesignEvent("room_opened");
         Analytics.NewDesignEvent("quiz:answer", 0.25f);
         Analytics.NewResourceEvent(ResourceFlow.Sink, Analytics.PremiumCurrency, 40.5f, "card", "card_7");
+        Host.Clock.Advance(TimeSpan.FromDays(1));
         AttributionHandler.MethodWithCustomEvent("10_rv_shown");
-        var after = DateTime.UtcNow;
 
         var rows = Outbox.Peek(10);
         Assert.Equal(["design", "design", "resource", "attribution"], rows.Select(r => r.Kind));
-        Assert.All(rows, r =>
-        {
-            Assert.Equal(DateTimeKind.Utc, r.Time.Kind);
-            Assert.InRange(r.Time, before, after);
-        });
+        Assert.All(rows, r => Assert.Equal(DateTimeKind.Utc, r.Time.Kind));
+        Assert.Equal([start, start, start, start.AddDays(1)], rows.Select(r => r.Time));
         Assert.True(JsonNode.DeepEquals(JsonNode.Parse("""{"eventName":"room_opened","value":1}"""), JsonNode.Parse(rows[0].Payload)));
         Assert.True(JsonNode.DeepEquals(JsonNode.Parse("""{"eventName":"quiz:answer","value":0.25}"""), JsonNode.Parse(rows[1].Payload)));
         Assert.True(JsonNode.DeepEquals(
@@ -61,27 +59,17 @@ public sealed class AnalyticsEventTests : ServiceFixture
         Assert.Single(Lines, l => l.StartsWith("ERROR ", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Developer_mode_keeps_resource_events_out_but_not_design_events()
+    [Theory]
+    [InlineData(true, new[] { "design" })]
+    [InlineData(false, new[] { "resource", "design" })]
+    public void Developer_mode_of_the_game_data_keeps_resource_events_out_but_not_design_events(bool developer, string[] kinds)
     {
-        var developer = true;
-        Analytics.DeveloperMode = () => developer;
+        Assets.AddSource(new Economy.OverlayAssets().Set("data/GameData.json", $"{{ \"isGlobalDeveloperMode\": {(developer ? "true" : "false")} }}"));
 
         Analytics.NewResourceEvent(ResourceFlow.Source, Analytics.CommonCurrency, 100, "income", "hour");
         Analytics.NewDesignEvent("tutorial_step");
-        Assert.Equal(["design"], Events().Select(e => e.Kind));
 
-        developer = false;
-        Analytics.NewResourceEvent(ResourceFlow.Source, Analytics.CommonCurrency, 100, "income", "hour");
-        Assert.Equal(["design", "resource"], Events().Select(e => e.Kind));
-    }
-
-    [Fact]
-    public void Developer_mode_is_off_until_wired()
-    {
-        Assert.False(Analytics.DeveloperMode());
-        Analytics.NewResourceEvent(ResourceFlow.Source, Analytics.CommonCurrency, 1, "income", "hour");
-        Assert.Equal(1, Outbox.Count);
+        Assert.Equal(kinds, Events().Select(e => e.Kind));
     }
 
     [Fact]

@@ -145,7 +145,11 @@ public sealed class ServiceSettingsTests : ServiceFixture
         Assert.True(settings.GetFloat(ServiceSettings.AnalyticsTimeoutSeconds) > 0);
         Assert.InRange(settings.GetFloat(ServiceSettings.AnalyticsRetryBaseSeconds), 0.1f, settings.GetFloat(ServiceSettings.AnalyticsRetryMaxSeconds));
         Assert.True(settings.GetInt(ServiceSettings.AnalyticsOutboxLimit) >= 10 * settings.GetInt(ServiceSettings.AnalyticsBatchSize));
-        Assert.Equal(11, settings.Names.Count);
+        Assert.Equal("", settings.GetString(ServiceSettings.NtpServer));
+        Assert.Equal(123, settings.GetInt(ServiceSettings.NtpPort));
+        Assert.Equal(3, settings.GetInt(ServiceSettings.NtpRequestTimeoutSeconds));
+        Assert.Equal("", settings.GetString(ServiceSettings.TimeApiAddress));
+        Assert.Equal(15, settings.Names.Count);
     }
 
     protected override void Cleanup()

@@ -16,7 +16,6 @@ public sealed class ShippedTutorialTests : GameWorld
     public ShippedTutorialTests()
         : base(withStores: true, step: 0.05)
     {
-        GameBoot.RegisterScenes();
         SceneManager.LoadScene(0);
         Host.Frames(2);
         Assert.Equal("Office", SceneManager.ActiveScene.Name);

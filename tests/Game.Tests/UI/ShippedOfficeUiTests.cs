@@ -9,7 +9,6 @@ public sealed class ShippedOfficeUiTests : GameWorld
     public ShippedOfficeUiTests()
         : base(withStores: true, step: 0.05)
     {
-        GameBoot.RegisterScenes();
         SceneManager.LoadScene(0);
         Host.Frames(2);
         Assert.Equal("Office", SceneManager.ActiveScene.Name);

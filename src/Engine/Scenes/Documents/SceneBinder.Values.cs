@@ -20,6 +20,11 @@ internal sealed partial class SceneBinder
             throw site.Fail($"{type.Name}.{name} is read-only");
         }
 
+        if (!member.Authored)
+        {
+            throw site.Fail($"{type.Name}.{name} is run-time state, not an authored member (only members marked [Authored] may be set by a document)");
+        }
+
         if (HoldsReferences(member.Type))
         {
             if (type.IsValueType)

@@ -10,9 +10,11 @@ namespace Marrowdale.Assets.Localization;
 /// </summary>
 public sealed class LocalizedText : Component
 {
+    [Authored]
     public string LocalizationKey = string.Empty;
 
     /// <summary>Fill the placeholders {0}, {1}, … of the text.</summary>
+    [Authored]
     public string[] args = [];
 
     private Text? _textElement;

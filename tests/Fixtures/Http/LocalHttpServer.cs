@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Deskwork.Engine.Tests.Web;
+namespace Deskwork.Tests.Fixtures;
 
 /// <summary>
 /// A real HTTP server on 127.0.0.1 for one test. Each request goes to the handler on its own task; the server
