@@ -53,6 +53,19 @@ internal sealed class FrameDrawer : IDisposable
         Raylib.EndDrawing();
     }
 
+    /// <summary>Draws a message over the whole window instead of the world; saved like a frame when asked.</summary>
+    public void DrawMessage(string title, string text, string? screenshotPath)
+    {
+        Raylib.BeginDrawing();
+        MessageScreen.Draw(_font, title, text);
+        if (screenshotPath != null)
+        {
+            Save(screenshotPath);
+        }
+
+        Raylib.EndDrawing();
+    }
+
     public void Dispose()
     {
         _scene.Dispose();

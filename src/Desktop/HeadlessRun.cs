@@ -12,9 +12,14 @@ internal static class HeadlessRun
         using var run = GameLaunch.Start(options, new DesktopPlatform().Set(measurer: null));
         var frames = options.Frames ?? 600;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < frames && !ContentFault.IsReported; i++)
         {
             EngineLoop.Tick(Step);
+        }
+
+        if (ContentFault.IsReported)
+        {
+            return WindowRun.ContentFaultExit;
         }
 
         var wall = System.Diagnostics.Stopwatch.GetElapsedTime(started);

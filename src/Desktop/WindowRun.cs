@@ -11,6 +11,11 @@ internal static class WindowRun
     public const int Width = 1280;
     public const int Height = 720;
 
+    /// <summary>The exit code of a run stopped by broken authored content.</summary>
+    public const int ContentFaultExit = 5;
+
+    public const string ContentFaultTitle = "Deskwork cannot run: its game files are damaged";
+
     public static int Run(HostOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -89,13 +94,23 @@ internal static class WindowRun
                 DeveloperAids.Ghost(ghostRoom, options.GhostItem, options.GhostLevel);
             }
 
-            if (frames == Math.Max(1, popupFrame))
+            if (options.PopupText != null && frames == Math.Max(1, popupFrame))
             {
                 DeveloperAids.FloatText(options.PopupText!, options.PopupRoom);
             }
 
             var lastFrame = options.Frames is { } n && frames >= n;
-            drawer.Draw(options.ScreenshotPath is { } path && lastFrame ? path : null);
+            var screenshot = options.ScreenshotPath is { } path && lastFrame ? path : null;
+            if (ContentFault.Message is { } fault)
+            {
+                // The world stands still; the player reads why instead of a frozen or black window.
+                drawer.DrawMessage(ContentFaultTitle, fault + "\n\nThe details are in " + (Log.FilePath ?? "the log") + ".", screenshot);
+            }
+            else
+            {
+                drawer.Draw(screenshot);
+            }
+
             if (lastFrame)
             {
                 break;
@@ -103,7 +118,7 @@ internal static class WindowRun
         }
 
         Application.Quit();
-        return 0;
+        return ContentFault.IsReported ? ContentFaultExit : 0;
     }
 
     private static int Bench(HostOptions options, FrameDrawer drawer)

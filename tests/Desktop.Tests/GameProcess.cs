@@ -35,7 +35,11 @@ public static class GameProcess
     public static Result RunWindowed(params string[] args) => RunWindowed(new Dictionary<string, string>(), args);
 
     /// <summary>Runs the game in a window with extra environment variables.</summary>
-    public static Result RunWindowed(IReadOnlyDictionary<string, string> environment, params string[] args)
+    public static Result RunWindowed(IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        RunWindowedAt(Executable, environment, args);
+
+    /// <summary>Runs a copy of the game (a folder laid out as the build's, its assets changed) in a window.</summary>
+    public static Result RunWindowedAt(string executable, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         if (SkipReason is { } reason)
         {
@@ -43,8 +47,8 @@ public static class GameProcess
         }
 
         return HasDisplay
-            ? Run(Dotnet, [Executable, .. args], environment: environment)
-            : Run(XvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", Dotnet, Executable, .. args], environment: environment);
+            ? Run(Dotnet, [executable, .. args], environment: environment)
+            : Run(XvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", Dotnet, executable, .. args], environment: environment);
     }
 
     /// <summary>

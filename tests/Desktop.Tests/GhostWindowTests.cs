@@ -17,6 +17,7 @@ public sealed class GhostWindowTests
 
         // Where the camera puts the desk's monitors.
         using var host = new TestHost();
+        using var started = GameStart.Start(new GameStartOptions { LoadFirstScene = false });
         SceneManager.LoadScene(GameBoot.OfficeScene);
         host.Frames(1);
         var desk = SceneManager.ActiveScene.AllObjects().Single(o => o.Path == "Systems/Rooms/Room (Designers)/Items/Design Desk 1");

@@ -13,6 +13,7 @@ public abstract class GameWorld : IDisposable
     private readonly bool _logToConsole = Log.ToConsole;
     private readonly string? _folder;
     private readonly GameRun _run;
+    private Economy.OverlayAssets? _overlay;
 
     protected GameWorld(bool withStores = false, double step = 1.0 / 60.0)
     {
@@ -61,6 +62,21 @@ public abstract class GameWorld : IDisposable
 
     protected static PreferenceStore Prefs => Stores.Preferences;
 
+    /// <summary>Replaces the shipped GameData record with one that has <paramref name="members"/> (JSON members) over the shipped values.</summary>
+    protected void UseGameData(string members)
+    {
+        var record = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Assets.Root, "data", "GameData.json")))!.AsObject();
+        foreach (var (name, value) in System.Text.Json.Nodes.JsonNode.Parse("{ " + members + " }")!.AsObject())
+        {
+            record[name] = value?.DeepClone();
+        }
+
+        Overlay.Set("data/GameData.json", record.ToJsonString());
+    }
+
+    /// <summary>Replaces the shipped asset at <paramref name="relativePath"/> (as in "data/rooms/Kitchen.json") with <paramref name="text"/>.</summary>
+    protected void UseAsset(string relativePath, string text) => Overlay.Set(relativePath, text);
+
     public void Dispose()
     {
         Log.Written -= OnLog;
@@ -97,6 +113,20 @@ public abstract class GameWorld : IDisposable
         }
 
         return done();
+    }
+
+    private Economy.OverlayAssets Overlay
+    {
+        get
+        {
+            if (_overlay == null)
+            {
+                _overlay = new Economy.OverlayAssets();
+                Assets.AddSource(_overlay);
+            }
+
+            return _overlay;
+        }
     }
 
     private void OnLog(LogLevel level, string message)

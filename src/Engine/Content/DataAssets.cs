@@ -1,12 +1,13 @@
 using System.Collections.Concurrent;
-using System.Text.Json;
 
 namespace Deskwork.Engine;
 
 /// <summary>
-/// Settings records: JSON files under <c>assets/data</c>, read once into plain classes through
-/// <see cref="GameJson"/> and shared afterwards. A record is read-only by convention: every caller sees the
-/// same instance.
+/// Settings records: JSON files under <c>assets/data</c>, read once, strictly (<see cref="GameJson.RecordOptions"/>:
+/// no member twice, no unknown member, required members present, finite numbers, and the record's own ranges
+/// when it is an <see cref="ICheckedRecord"/>), into plain classes shared afterwards. A record is read-only by
+/// convention: every caller sees the same instance. A record that fails is remembered too, so its error is
+/// raised again without reading the file again.
 /// </summary>
 public static class DataAssets
 {
@@ -21,11 +22,29 @@ public static class DataAssets
     public static T Load<T>(string name)
         where T : class => (T)Load(typeof(T), name);
 
+    /// <exception cref="DataAssetException">
+    /// The record is missing or unsound; the same exception again on every later load, without reading again.
+    /// </exception>
     public static object Load(Type type, string name)
     {
         ArgumentNullException.ThrowIfNull(type);
         ArgumentException.ThrowIfNullOrEmpty(name);
-        return Cache.TryGetValue((name, type), out var cached) ? cached : Cache.GetOrAdd((name, type), Read(type, name));
+        if (!Cache.TryGetValue((name, type), out var cached))
+        {
+            object read;
+            try
+            {
+                read = Read(type, name);
+            }
+            catch (DataAssetException e)
+            {
+                read = e;
+            }
+
+            cached = Cache.GetOrAdd((name, type), read);
+        }
+
+        return cached is DataAssetException failure ? throw failure : cached;
     }
 
     /// <summary>The asset path of a record name.</summary>
@@ -53,13 +72,24 @@ public static class DataAssets
             throw new DataAssetException(name, file, $"Data asset '{name}' not found: {file}");
         }
 
+        object record;
         try
         {
-            return GameJson.Deserialize(text, type);
+            record = RecordReader.Read(text, type);
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException)
+        catch (RecordException e)
         {
-            throw new DataAssetException(name, file, $"Data asset '{name}' in {file} is not a valid {type.Name}: {e.Message}", e);
+            var member = e.Member.Length > 0 ? $", {e.Member}" : string.Empty;
+            throw new DataAssetException(name, file, $"{file}, line {e.Line}{member}: {e.Message}", e);
         }
+        catch (NotSupportedException e)
+        {
+            throw new DataAssetException(name, file, $"{file}: {type.Name} cannot be read as a record: {e.Message}", e);
+        }
+
+        var faults = record is ICheckedRecord checkedRecord ? checkedRecord.Faults().ToList() : [];
+        return faults.Count == 0
+            ? record
+            : throw new DataAssetException(name, file, $"{file}: {string.Join("; ", faults)}");
     }
 }

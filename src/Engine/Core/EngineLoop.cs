@@ -69,12 +69,20 @@ public static class EngineLoop
         }
     }
 
-    /// <summary>Advances the world by one frame of <paramref name="deltaSeconds"/> real seconds.</summary>
+    /// <summary>
+    /// Advances the world by one frame of <paramref name="deltaSeconds"/> real seconds; once broken content
+    /// was reported (<see cref="ContentFault"/>) the world stands still.
+    /// </summary>
     public static void Tick(double deltaSeconds)
     {
         if (InFrame)
         {
             throw new InvalidOperationException("A frame is already running.");
+        }
+
+        if (ContentFault.IsReported)
+        {
+            return;
         }
 
         InFrame = true;
@@ -139,7 +147,7 @@ public static class EngineLoop
         }
         catch (Exception e)
         {
-            Log.Error($"Engine system '{name}' failed: {e}");
+            ContentFault.ReportOrLog(e, $"Engine system '{name}' failed");
         }
     }
 }

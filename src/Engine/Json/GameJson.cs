@@ -23,6 +23,13 @@ public static class GameJson
     /// <summary>For the game's own data: saves, settings records, caches.</summary>
     public static JsonSerializerOptions Options { get; } = Create(trusted: true);
 
+    /// <summary>
+    /// For settings records: as <see cref="Options"/>, but a member written twice or unknown to the record is
+    /// an error, as is a missing member of a record marked <see cref="RequiredMembersAttribute"/>, and NaN or
+    /// infinities are no numbers. Saves stay lenient; authored balance must not.
+    /// </summary>
+    public static JsonSerializerOptions RecordOptions { get; } = CreateRecord();
+
     /// <summary>For text from outside (servers, files the player picked): strict and limited.</summary>
     public static JsonSerializerOptions UntrustedOptions { get; } = Create(trusted: false);
 
@@ -113,6 +120,32 @@ public static class GameJson
 
     private static JsonException NullDocument(Type type, string source) =>
         new($"{source}: the document is null, expected {type.Name}.");
+
+    private static JsonSerializerOptions CreateRecord()
+    {
+        var resolver = new DefaultJsonTypeInfoResolver();
+        resolver.Modifiers.Add(MemberOrder.Apply);
+        resolver.Modifiers.Add(static info =>
+        {
+            if (info.Kind == JsonTypeInfoKind.Object && info.Type.IsDefined(typeof(RequiredMembersAttribute), inherit: false))
+            {
+                // Read-only properties are written, never read; only what a file sets can be required of it.
+                foreach (var property in info.Properties.Where(p => p.Set != null))
+                {
+                    property.IsRequired = true;
+                }
+            }
+        });
+        var options = new JsonSerializerOptions(Options)
+        {
+            TypeInfoResolver = resolver,
+            NumberHandling = default,
+            AllowDuplicateProperties = false,
+            UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+        };
+        options.MakeReadOnly();
+        return options;
+    }
 
     private static JsonSerializerOptions Create(bool trusted)
     {

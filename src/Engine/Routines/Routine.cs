@@ -73,7 +73,7 @@ internal sealed class Routine
             }
             catch (Exception e)
             {
-                Log.Error($"Routine of {Owner.GetType().Name} on '{Owner.OwnerOrNull?.Path}' failed: {e}");
+                ContentFault.ReportOrLog(e, $"Routine of {Owner.GetType().Name} on '{Owner.OwnerOrNull?.Path}' failed");
                 Finish();
                 return;
             }

@@ -234,8 +234,11 @@ public abstract class Component
         }
     }
 
-    /// <summary>One faulty component must not stop the frame; the fault is logged with where it happened.</summary>
-    internal void LogFault(Exception e) => Log.Error($"{GetType().Name} on '{_owner?.Path}': {e}");
+    /// <summary>
+    /// One faulty component must not stop the frame; the fault is logged with where it happened. Broken
+    /// content is reported once instead, and stops the world.
+    /// </summary>
+    internal void LogFault(Exception e) => ContentFault.ReportOrLog(e, $"{GetType().Name} on '{_owner?.Path}'");
 
     private void EnableInWorld()
     {

@@ -122,7 +122,7 @@ public static class SceneManager
             {
                 Loading.RemoveAt(i--);
                 var error = prep.Exception!.GetBaseException();
-                Log.Error($"Loading scene '{op.Entry.Name}' failed: {error.Message}");
+                ReportLoadFailure(op.Entry, error);
                 op.Complete(null, error);
                 continue;
             }
@@ -144,7 +144,7 @@ public static class SceneManager
             }
             catch (Exception e)
             {
-                Log.Error($"Loading scene '{op.Entry.Name}' failed: {e.Message}");
+                ReportLoadFailure(op.Entry, e);
                 op.Complete(null, e);
             }
         }
@@ -159,8 +159,9 @@ public static class SceneManager
             }
             catch (Exception e)
             {
-                // Nobody is left to catch this at the end of a frame; the loaded scene stays as it was.
-                Log.Error($"Loading scene '{entry.Name}' failed: {e.Message}");
+                // Nobody is left to catch this at the end of a frame: the loaded scene stays as it was, and the
+                // game cannot go on without the scene it asked for.
+                ReportLoadFailure(entry, e);
             }
         }
     }
@@ -183,6 +184,17 @@ public static class SceneManager
         _persistent = null;
         _requested = null;
         SceneLoaded = null;
+    }
+
+    private static void ReportLoadFailure(SceneEntry entry, Exception e)
+    {
+        if (!ContentFault.IsContentError(e))
+        {
+            // A fault of the code rather than of the document: its trace goes to the log.
+            Log.Exception(e);
+        }
+
+        ContentFault.Report($"Loading scene '{entry.Name}' failed: {e.Message}");
     }
 
     private static Scene CreatePersistent()

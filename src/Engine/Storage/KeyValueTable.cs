@@ -12,6 +12,11 @@ internal sealed class KeyValueTable : IDisposable
     private readonly SqliteCommand _select;
     private readonly SqliteParameter _selectKey;
     private readonly SqliteParameter _selectKind;
+    private readonly SqliteCommand _selectRow;
+    private readonly SqliteParameter _selectRowKey;
+    private readonly SqliteCommand _copy;
+    private readonly SqliteParameter _copyFrom;
+    private readonly SqliteParameter _copyTo;
     private readonly SqliteCommand _exists;
     private readonly SqliteParameter _existsKey;
     private readonly SqliteCommand _upsert;
@@ -29,6 +34,15 @@ internal sealed class KeyValueTable : IDisposable
         _select = database.Prepare($"SELECT value FROM {name} WHERE key = $key AND kind = $kind");
         _selectKey = _select.Parameters.Add("$key", SqliteType.Text);
         _selectKind = _select.Parameters.Add("$kind", SqliteType.Text);
+        _selectRow = database.Prepare($"SELECT kind, value FROM {name} WHERE key = $key");
+        _selectRowKey = _selectRow.Parameters.Add("$key", SqliteType.Text);
+
+        // Copied inside SQLite, so the value keeps its storage class and bytes whatever they are.
+        _copy = database.Prepare(
+            $"INSERT INTO {name} (key, kind, value) SELECT $to, kind, value FROM {name} WHERE key = $from " +
+            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
+        _copyFrom = _copy.Parameters.Add("$from", SqliteType.Text);
+        _copyTo = _copy.Parameters.Add("$to", SqliteType.Text);
         _exists = database.Prepare($"SELECT 1 FROM {name} WHERE key = $key");
         _existsKey = _exists.Parameters.Add("$key", SqliteType.Text);
         _upsert = database.Prepare(
@@ -66,6 +80,47 @@ internal sealed class KeyValueTable : IDisposable
             catch (SqliteException e)
             {
                 throw StoreDatabase.Failure(FilePath, $"reading '{key}' from {Name}", e);
+            }
+        }
+    }
+
+    /// <summary>The row under <paramref name="key"/> as stored, whatever its kind, or null.</summary>
+    public StoredValue? ReadRow(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_database.Gate)
+        {
+            _database.ThrowIfDisposed();
+            _selectRowKey.Value = key;
+            try
+            {
+                using var reader = _selectRow.ExecuteReader();
+                return reader.Read() ? new StoredValue(reader.GetString(0), reader.GetValue(1)) : null;
+            }
+            catch (SqliteException e)
+            {
+                throw StoreDatabase.Failure(FilePath, $"reading '{key}' from {Name}", e);
+            }
+        }
+    }
+
+    /// <summary>Copies the row under <paramref name="from"/> to <paramref name="to"/> in one statement; false when there is none.</summary>
+    public bool Copy(string from, string to)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        ArgumentNullException.ThrowIfNull(to);
+        lock (_database.Gate)
+        {
+            _database.ThrowIfDisposed();
+            _copyFrom.Value = from;
+            _copyTo.Value = to;
+            try
+            {
+                return _copy.ExecuteNonQuery() > 0;
+            }
+            catch (SqliteException e)
+            {
+                throw StoreDatabase.Failure(FilePath, $"copying '{from}' to '{to}' in {Name}", e);
             }
         }
     }
@@ -183,6 +238,8 @@ internal sealed class KeyValueTable : IDisposable
     public void Dispose()
     {
         _select.Dispose();
+        _selectRow.Dispose();
+        _copy.Dispose();
         _exists.Dispose();
         _upsert.Dispose();
         _delete.Dispose();

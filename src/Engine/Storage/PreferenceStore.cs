@@ -72,6 +72,12 @@ public sealed class PreferenceStore
     // Stored as the float's bit pattern: SQLite would turn NaN into NULL and may fold -0 into 0.
     public void SetFloat(string key, float value) => Table.Write(key, FloatKind, (long)BitConverter.SingleToInt32Bits(value));
 
+    /// <summary>The row under <paramref name="key"/> exactly as stored, whatever its kind and storage class; null when absent.</summary>
+    public StoredValue? GetStored(string key) => Table.ReadRow(key);
+
+    /// <summary>Copies the row under <paramref name="from"/>, byte for byte and with its kind, to <paramref name="to"/>; false when there is none.</summary>
+    public bool CopyKey(string from, string to) => Table.Copy(from, to);
+
     /// <summary>Whether <paramref name="key"/> holds a value of any type.</summary>
     public bool HasKey(string key) => Table.Has(key);
 

@@ -43,12 +43,17 @@ public sealed partial class WebRequest
                 return WebResponse.Failure(problem);
             }
 
-            using var answer = await WebTransport.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            using var answer = await WebTransport.ClientFor(Method).SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             var status = (int)answer.StatusCode;
             var headers = CollectHeaders(answer);
             var encoding = EncodingOf(answer.Content.Headers.ContentType);
             var length = answer.Content.Headers.ContentLength;
             Interlocked.Exchange(ref _expectedLength, length ?? -1);
+
+            if (_discardBody && answer.IsSuccessStatusCode)
+            {
+                return new WebResponse(status, null, [], headers, encoding, null);
+            }
 
             if (Method != WebMethod.Head && length > _maxResponseBytes)
             {

@@ -31,6 +31,7 @@ public sealed partial class WebRequest : IPending
     private bool _textBody;
     private TimeSpan _timeout;
     private long _maxResponseBytes;
+    private bool _discardBody;
     private int _sent;
     private int _generation;
     private volatile bool _abortAsked;
@@ -86,6 +87,20 @@ public sealed partial class WebRequest : IPending
             EnsureNotSent();
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             _maxResponseBytes = value;
+        }
+    }
+
+    /// <summary>
+    /// A successful answer's body is not wanted: it is not read at all, so its size never fails the request
+    /// (<see cref="MaxResponseBytes"/> still bounds the body of an error answer).
+    /// </summary>
+    public bool DiscardResponseBody
+    {
+        get => _discardBody;
+        set
+        {
+            EnsureNotSent();
+            _discardBody = value;
         }
     }
 

@@ -27,18 +27,40 @@ internal static class WebTransport
         };
 
         // Each request carries its own time-out; the client's would cut long downloads short.
-        Client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
-        var version = typeof(WebTransport).Assembly.GetName().Version?.ToString(2) ?? "1.0";
-        Client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Deskwork", version));
+        Client = NewClient(handler);
+
+        // A redirected POST would either turn into a GET (and look delivered) or carry its body and headers
+        // to another host: a POST takes the redirect answer as it is.
+        PostClient = NewClient(new SocketsHttpHandler
+        {
+            PooledConnectionLifetime = handler.PooledConnectionLifetime,
+            ConnectTimeout = handler.ConnectTimeout,
+            AutomaticDecompression = handler.AutomaticDecompression,
+            AllowAutoRedirect = false,
+            MaxResponseDrainSize = handler.MaxResponseDrainSize,
+        });
         StaticReset.Register(Reset);
     }
 
     public static HttpClient Client { get; }
 
+    /// <summary>The client for POSTs: it never follows a redirect.</summary>
+    public static HttpClient PostClient { get; }
+
+    public static HttpClient ClientFor(WebMethod method) => method == WebMethod.Post ? PostClient : Client;
+
     /// <summary>Bumped by every reset; work started under an older generation is dropped when it comes back.</summary>
     public static int Generation => Volatile.Read(ref _generation);
 
     public static int InFlightCount => InFlight.Count;
+
+    private static HttpClient NewClient(SocketsHttpHandler handler)
+    {
+        var client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        var version = typeof(WebTransport).Assembly.GetName().Version?.ToString(2) ?? "1.0";
+        client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Deskwork", version));
+        return client;
+    }
 
     public static void Track(WebRequest request) => InFlight.TryAdd(request, 0);
 
@@ -55,7 +77,7 @@ internal static class WebTransport
 
         if (!Uri.TryCreate(url, UriKind.Absolute, out var parsed))
         {
-            return $"'{url}' is not an absolute address";
+            return "the address is not absolute";
         }
 
         if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps)
@@ -67,11 +89,14 @@ internal static class WebTransport
         return null;
     }
 
-    /// <summary>The address without its query and fragment, which may carry keys or player ids, for log lines.</summary>
+    /// <summary>
+    /// The address for log lines: without the user name and password, query and fragment, which may carry
+    /// secrets, keys or player ids. Text that is not an address is not shown at all.
+    /// </summary>
     public static string ForLog(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && !string.IsNullOrEmpty(uri.Host)
-            ? uri.GetLeftPart(UriPartial.Path)
-            : url ?? string.Empty;
+            ? uri.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped)
+            : "(not an address)";
 
     /// <summary>An exception as one line: its message and the messages under it that add something.</summary>
     public static string Describe(Exception exception)

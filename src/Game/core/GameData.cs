@@ -5,7 +5,8 @@ using Deskwork.Engine;
 /// The game's global balance and switches, read once from the settings record "GameData" and shared for the
 /// rest of the run.
 /// </summary>
-public sealed class GameData
+[RequiredMembers]
+public sealed class GameData : ICheckedRecord
 {
     private static GameData? _instance;
 
@@ -110,4 +111,21 @@ public sealed class GameData
 
     /// <summary>Growth of that cost per board size.</summary>
     public float deskGrowMultiplier => _deskGrowMultiplier;
+
+    public IEnumerable<string> Faults() => new RangeCheck()
+        .AtLeast(nameof(bundleVersionCodeAndroid), bundleVersionCodeAndroid)
+        .AtLeast(nameof(bundleVersionCodeIos), bundleVersionCodeIos)
+        .AtLeast(nameof(startCurrency), startCurrency)
+        .AtLeast(nameof(startPremiumCurrency), startPremiumCurrency)
+        .AtLeast(nameof(questionCooldownInterval), questionCooldownInterval)
+        .AtLeast(nameof(_minivanTakeCount), _minivanTakeCount)
+        .AtLeast(nameof(_minivanInterval), _minivanInterval)
+        .AtLeast(nameof(_loadersCount), _loadersCount)
+        .AtLeast(nameof(_unloadersCount), _unloadersCount)
+        .AtLeast(nameof(_loaderSpeed), _loaderSpeed)
+        .AtLeast(nameof(_unloaderSpeed), _unloaderSpeed)
+        .AtLeast(nameof(_minBoxOnStockCount), _minBoxOnStockCount)
+        .AtLeast(nameof(_deskStartSost), _deskStartSost)
+        .AtLeast(nameof(_deskGrowMultiplier), _deskGrowMultiplier)
+        .Faults;
 }

@@ -62,6 +62,7 @@ public sealed partial class GameManager : Component
         _saveManager = SaveManager.Instance ?? throw new InvalidOperationException("No SaveManager is loaded: the office scene needs the start scene first.");
         _playerData = PlayerData.Instance;
         _tutorialController = TutorialController.Instance;
+        _saveManager.FitToProjects(_projectHandlers.Length);
 
         var prefs = Stores.Preferences;
         _incomeMultiplier = prefs.GetFloat(PropertiesKeys.IncomeMultiplier, 1f);

@@ -43,21 +43,39 @@ public sealed class PlayerData : Component
 
     public static string TicketsKey(int buildIndex) => PropertiesKeys.TicketsCount + buildIndex.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>Every key the wallet writes; <paramref name="wallet"/> adds its locations' keys (none without a wallet).</summary>
+    public static IEnumerable<string> StoredKeys(PlayerData? wallet)
+    {
+        foreach (var location in wallet?._locationItems ?? [])
+        {
+            yield return CoinsKey(location.sceneBuildIndex);
+            yield return TicketsKey(location.sceneBuildIndex);
+        }
+
+        yield return PropertiesKeys.UseSimpleAd;
+        yield return PropertiesKeys.PlayerTransitionCurrency;
+        yield return PropertiesKeys.PlayerDiamonds;
+        yield return PropertiesKeys.PlayerNoAdTickets;
+    }
+
     /// <summary>Adds <paramref name="count"/> (negative to spend; callers test the balance first) and stores everything.</summary>
     public void UpdatePremiumСurrency(int count)
     {
+        EnsureLoaded();
         _premiumСurrency += count;
         SaveLocalData();
     }
 
     public void UpdateTransitionСurrency(int count)
     {
+        EnsureLoaded();
         _transitionСurrency += count;
         SaveLocalData();
     }
 
     public void SetAd(bool enable)
     {
+        EnsureLoaded();
         _useAd = enable;
         SaveLocalData();
     }
@@ -69,6 +87,7 @@ public sealed class PlayerData : Component
             return;
         }
 
+        EnsureLoaded();
         var prefs = Stores.Preferences;
         FitLocationSlots();
         for (var i = 0; i < _locationItems.Count; i++)
@@ -124,7 +143,19 @@ public sealed class PlayerData : Component
         _isInitialized = false;
     }
 
-    protected override void Start() => LoadLocalData();
+    // A change made before this wallet first ran (the first-run grant comes from the save manager's creation)
+    // has loaded it already, and must not be read over.
+    protected override void Start() => EnsureLoaded();
+
+    // Changing or storing the wallet before it read what is stored would write its defaults over the player's
+    // currencies and paid flags.
+    private void EnsureLoaded()
+    {
+        if (!_isInitialized)
+        {
+            LoadLocalData();
+        }
+    }
 
     // One coin and ticket slot per location, however many are authored (the slots start as three).
     private void FitLocationSlots()

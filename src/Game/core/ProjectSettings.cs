@@ -5,7 +5,8 @@ using Deskwork.Engine;
 /// One project's base numbers and growth (a settings record under data/projects), and every per-level value
 /// derived from them. Levels are the project's stored level: 0 not started, then one more per upgrade.
 /// </summary>
-public sealed class ProjectSettings
+[RequiredMembers]
+public sealed class ProjectSettings : ICheckedRecord
 {
     /// <summary>The project id: its index in the game manager's projects and in the save record.</summary>
     public int id;
@@ -91,24 +92,40 @@ public sealed class ProjectSettings
     /// <summary>The authoring faults that would break the derivations, or an empty list.</summary>
     public List<string> Check()
     {
-        var faults = new List<string>();
+        var check = new RangeCheck()
+            .AtLeast(nameof(id), id)
+            .AtLeast(nameof(cost), cost)
+            .Multiplier(nameof(costUpgradeMultiplier), costUpgradeMultiplier)
+            .EachAtLeast(nameof(upgradeTimes), upgradeTimes)
+            .EachAtLeast(nameof(upgradePremiumCost), upgradePremiumCost)
+            .AtLeast(nameof(taskDifficulty), taskDifficulty)
+            .AtLeast(nameof(taskChangeValue), taskChangeValue)
+            .Multiplier(nameof(taskDifficultyUpgradeMultiplier), taskDifficultyUpgradeMultiplier)
+            .AtLeast(nameof(boxCost), boxCost)
+            .AtLeast(nameof(boxCount), boxCount)
+            .Multiplier(nameof(boxCostUpgradeMultiplier), boxCostUpgradeMultiplier)
+            .AtLeast(nameof(boxCountChangeValue), boxCountChangeValue)
+            .AtLeast(nameof(investmentReward), investmentReward)
+            .Multiplier(nameof(investmentRewardUpgradeMultiplier), investmentRewardUpgradeMultiplier);
         if (upgradeCount < 1)
         {
-            faults.Add($"upgradeCount is {upgradeCount}; a project has at least one upgrade");
+            check.Add($"upgradeCount is {upgradeCount}; a project has at least one upgrade");
         }
 
         if (upgradeTimes.Count == 0 || upgradePremiumCost.Count == 0)
         {
-            faults.Add("upgradeTimes and upgradePremiumCost need at least one entry each");
+            check.Add("upgradeTimes and upgradePremiumCost need at least one entry each");
         }
 
         if (taskCount < 1)
         {
-            faults.Add($"taskCount is {taskCount}; a truck load is at least one product");
+            check.Add($"taskCount is {taskCount}; a truck load is at least one product");
         }
 
-        return faults;
+        return [.. check.Faults];
     }
+
+    IEnumerable<string> ICheckedRecord.Faults() => Check();
 
     private float Clamped(List<float> list, int level, string member) =>
         list.Count > 0

@@ -1,5 +1,8 @@
+using Deskwork.Engine;
+
 /// <summary>One room's name, prices, unlock wait and staff pay (a settings record under data/rooms).</summary>
-public sealed class RoomSettings
+[RequiredMembers]
+public sealed class RoomSettings : ICheckedRecord
 {
     /// <summary>The room's displayed name; rooms are also found by it.</summary>
     public string name = string.Empty;
@@ -19,4 +22,12 @@ public sealed class RoomSettings
     public float payment;
 
     public float workSpeedUpgradeMultiplier;
+
+    public IEnumerable<string> Faults() => new RangeCheck()
+        .AtLeast(nameof(cost), cost)
+        .AtLeast(nameof(unlockTime), unlockTime)
+        .AtLeast(nameof(unlockPremiumCurrencyCost), unlockPremiumCurrencyCost)
+        .AtLeast(nameof(payment), payment)
+        .AtLeast(nameof(workSpeedUpgradeMultiplier), workSpeedUpgradeMultiplier)
+        .Faults;
 }

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Deskwork.Engine;
@@ -36,27 +35,39 @@ public sealed partial class SaveManager : Component
     /// <summary>Loads the stored record, or makes the record of a new game.</summary>
     public void Init()
     {
-        var prefs = Stores.Preferences;
-        if (prefs.HasKey(saveName))
+        var stored = Stores.Preferences.GetStored(saveName);
+        if (stored == null)
         {
-            var text = prefs.GetString(saveName);
+            StartNewGame(grant: true);
+        }
+        else if (stored.Text is not { } text)
+        {
+            if (!KeepAside(stored, $"it is not text but {stored.Describe()}"))
+            {
+                return;
+            }
+
+            StartNewGame(grant: false);
+        }
+        else
+        {
             try
             {
-                save = Read(text);
+                save = Read(text, out var mended);
+                if (mended > 0)
+                {
+                    KeepOriginal(stored, mended);
+                }
             }
             catch (Exception e) when (e is JsonException or NotSupportedException)
             {
-                if (!KeepAside(text, e.Message))
+                if (!KeepAside(stored, e.Message))
                 {
                     return;
                 }
 
-                StartNewGame();
+                StartNewGame(grant: false);
             }
-        }
-        else
-        {
-            StartNewGame();
         }
 
         _isInitialized = true;
@@ -106,10 +117,11 @@ public sealed partial class SaveManager : Component
     }
 
     /// <summary>Parses a stored text, then rounds the clock down to its hour and moves legacy project levels over.</summary>
-    private static Save Read(string text)
+    private static Save Read(string text, out int mended)
     {
         var record = GameJson.Deserialize<Save>(text);
         Repair(record);
+        mended = CheckRanges(record);
         record.time -= record.time % 60f;
         for (var i = 0; i < record.projects.Count; i++)
         {
@@ -154,26 +166,24 @@ public sealed partial class SaveManager : Component
             storage.storageBoxes ??= [];
             storage.storageBoxes.RemoveAll(b => b == null);
         }
-
-        if (!float.IsFinite(record.time) || record.time < 0f || record.time >= 1440f)
-        {
-            Log.Error($"The saved game clock {record.time.ToString(CultureInfo.InvariantCulture)} is outside the day; it restarts at 00:00.");
-            record.time = 0f;
-        }
     }
 
-    private void StartNewGame()
+    /// <summary>
+    /// A new record with the start money. The start premium currency goes only to a wallet that never stored
+    /// anything: after an unreadable save the wallet keeps what it has.
+    /// </summary>
+    private void StartNewGame(bool grant)
     {
         var data = GameData.Instance;
         save = new Save { money1 = data.startCurrency };
         var wallet = PlayerData.Instance;
-        if (wallet != null)
-        {
-            wallet.UpdatePremiumСurrency(data.startPremiumCurrency);
-        }
-        else
+        if (wallet == null)
         {
             Log.Error("No PlayerData in the loaded scenes: the start premium currency of a new game was not granted.");
+        }
+        else if (grant || !PlayerData.StoredKeys(wallet).Any(Stores.Preferences.HasKey))
+        {
+            wallet.UpdatePremiumСurrency(data.startPremiumCurrency);
         }
 
         _isInitialized = true;

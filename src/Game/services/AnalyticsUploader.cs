@@ -3,11 +3,14 @@ using Deskwork.Engine;
 
 /// <summary>
 /// Posts the outbox to the analytics endpoint in batches, oldest first, from a routine on the main thread.
-/// Rows are removed only once the receiver answered 2xx. A 5xx, a 429 or no answer at all is retried after a
-/// wait that doubles with every failure in a row (from the base delay up to the longest); any other 4xx
-/// means the receiver will never take that batch, so it is logged and dropped. Nothing is sent while no
-/// endpoint is configured or while the player has not allowed it (<see cref="ConsentKey"/> holding the
-/// integer 1); events keep being recorded meanwhile, the oldest making way for new ones beyond the outbox limit.
+/// Rows are removed only once the receiver answered 2xx (its body is not read). A redirect, a 5xx, a 408, a
+/// 429 or no answer at all is retried after a wait that doubles with every failure in a row (from the base
+/// delay up to the longest), and never sooner than the receiver's Retry-After; a redirect is never followed,
+/// since a POST must not turn into a GET or carry its signature elsewhere. Any other 4xx means the receiver
+/// will never take that batch, so it is logged and dropped. Nothing is sent while no usable endpoint is
+/// configured (https, or http to this machine, without a user name or password) or while the player has not
+/// allowed it (<see cref="ConsentKey"/> holding the integer 1); events keep being recorded meanwhile, the
+/// oldest making way for new ones beyond the outbox limit.
 /// </summary>
 public sealed class AnalyticsUploader : SceneSingleton<AnalyticsUploader>
 {
@@ -15,7 +18,11 @@ public sealed class AnalyticsUploader : SceneSingleton<AnalyticsUploader>
     public const string ConsentKey = "GPDR_AnalyticsAllowed";
 
     private const int MaxBatchSize = 1000;
+    // Only an error answer's body is read (it says why); a delivered batch's answer is not needed.
     private const long MaxAnswerBytes = 64 * 1024;
+
+    // A receiver asking for a longer pause than a day is not taken at its word.
+    private const double MaxRetryAfterSeconds = 24 * 60 * 60;
 
     private string _idleReason = string.Empty;
 
@@ -25,8 +32,26 @@ public sealed class AnalyticsUploader : SceneSingleton<AnalyticsUploader>
 
     protected override void OnEnable() => StartRoutine(Run());
 
-    private static bool IsUsableAddress(string endpoint) =>
-        Uri.TryCreate(endpoint, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+    /// <summary>The wait a Retry-After header asks for (seconds or an HTTP date), or null when there is none that reads.</summary>
+    internal static double? RetryAfter(IReadOnlyDictionary<string, string> headers)
+    {
+        if (!headers.TryGetValue("Retry-After", out var value))
+        {
+            return null;
+        }
+
+        value = value.Trim();
+        if (double.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var seconds))
+        {
+            return Math.Min(seconds, MaxRetryAfterSeconds);
+        }
+
+        return DateTimeOffset.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AssumeUniversal, out var at)
+            ? Math.Clamp((at - WallClock.UtcNow).TotalSeconds, 0, MaxRetryAfterSeconds)
+            : null;
+    }
+
+    private static bool IsRetried(int status) => status is 0 or (>= 300 and < 400) or 408 or 429 or >= 500;
 
     private static void Remove(Outbox outbox, IReadOnlyList<OutboxEntry> entries, string what)
     {
@@ -111,10 +136,11 @@ public sealed class AnalyticsUploader : SceneSingleton<AnalyticsUploader>
                 .SetRequestHeader(AnalyticsBatch.SignatureHeader, AnalyticsBatch.Signature(settings.GetString(ServiceSettings.AnalyticsSecretKey), body));
             request.Timeout = TimeSpan.FromSeconds(Math.Max(1f, settings.GetFloat(ServiceSettings.AnalyticsTimeoutSeconds)));
             request.MaxResponseBytes = MaxAnswerBytes;
+            request.DiscardResponseBody = true;
             yield return request.Send();
 
             var status = request.StatusCode;
-            if (request.Succeeded || (status is >= 400 and < 500 && status != 429))
+            if (request.Succeeded || !IsRetried(status))
             {
                 if (!request.Succeeded)
                 {
@@ -131,7 +157,15 @@ public sealed class AnalyticsUploader : SceneSingleton<AnalyticsUploader>
 
             failures++;
             var delay = RetryDelay(settings.GetFloat(ServiceSettings.AnalyticsRetryBaseSeconds), settings.GetFloat(ServiceSettings.AnalyticsRetryMaxSeconds), failures);
-            Log.Line($"Analytics upload of {sending.Count} events failed ({request.Error}); trying again in {delay:0.###} s.");
+            var asked = RetryAfter(request.ResponseHeaders);
+            if (asked > delay)
+            {
+                delay = asked.Value;
+            }
+
+            // Where a redirect points is not said: the batch goes nowhere but the configured endpoint.
+            var why = status is >= 300 and < 400 ? $"the receiver answered HTTP {status}, a redirect, which an upload never follows" : request.Error;
+            Log.Line($"Analytics upload of {sending.Count} events failed ({why}); trying again in {delay:0.###} s.");
             Trim(outbox, settings);
             yield return Wait.RealSeconds((float)delay);
         }
@@ -141,7 +175,7 @@ public sealed class AnalyticsUploader : SceneSingleton<AnalyticsUploader>
     private bool CanSend(string endpoint)
     {
         var reason = endpoint.Length == 0 ? "Analytics upload is off: no endpoint is configured."
-            : !IsUsableAddress(endpoint) ? "Analytics upload is off: the configured endpoint is not an http or https address."
+            : ServiceSettings.EndpointProblem(ServiceSettings.AnalyticsEndpoint, endpoint) is { } problem ? $"Analytics upload is off: the configured endpoint {problem}."
             : Stores.Preferences.GetInt(ConsentKey, 0) != 1 ? "Analytics upload waits for the player's consent; events stay on this machine."
             : string.Empty;
         if (reason != _idleReason)

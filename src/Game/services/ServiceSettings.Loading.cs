@@ -61,6 +61,11 @@ public sealed partial class ServiceSettings
             {
                 var kind = KindOf(property.Value)
                     ?? throw new InvalidDataException($"The shipped service setting '{property.Name}' in '{path}' must be text, a number or true/false.");
+                if (EndpointProblem(property.Name, TextOf(property.Value)) is { } problem)
+                {
+                    throw new InvalidDataException($"The shipped service setting '{property.Name}' in '{path}' {problem}.");
+                }
+
                 if (!settings.TryAdd(property.Name, new Setting(kind, [(DefaultsSource, TextOf(property.Value))])))
                 {
                     throw new InvalidDataException($"The shipped service setting '{property.Name}' appears twice in '{path}'.");
@@ -127,6 +132,10 @@ public sealed partial class ServiceSettings
             {
                 Log.Error($"The setting '{name}' in '{path}' must be {Describe(setting.Kind)}; it is ignored.");
             }
+            else if (EndpointProblem(name, text) is { } problem)
+            {
+                Log.Error($"The setting '{name}' in '{path}' {problem}; it is ignored.");
+            }
             else
             {
                 setting.Layers.Insert(0, (path, text));
@@ -155,11 +164,46 @@ public sealed partial class ServiceSettings
                 continue;
             }
 
+            if (EndpointProblem(name, text.Trim()) is { } problem)
+            {
+                Log.Error($"The environment variable {variable} {problem}; it is ignored.");
+                continue;
+            }
+
             setting.Layers.Insert(0, (variable, text.Trim()));
             taken.Add(variable);
         }
 
         return taken;
+    }
+
+    /// <summary>
+    /// Why an endpoint setting's address cannot be used, or null (empty switches the service off). The reason
+    /// never repeats the address: it may carry a password.
+    /// </summary>
+    internal static string? EndpointProblem(string name, string text)
+    {
+        if (!name.EndsWith(EndpointSuffix, StringComparison.Ordinal) || text.Trim().Length == 0)
+        {
+            return null;
+        }
+
+        if (!Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri) || string.IsNullOrEmpty(uri.Host))
+        {
+            return "is not an absolute address";
+        }
+
+        if (uri.UserInfo.Length > 0)
+        {
+            return "carries a user name or password in its address, which would travel and be stored in the clear";
+        }
+
+        if (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback))
+        {
+            return null;
+        }
+
+        return "must be an https address (plain http only to this machine)";
     }
 
     private static SettingKind? KindOf(JsonElement value) => value.ValueKind switch

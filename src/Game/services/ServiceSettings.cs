@@ -56,6 +56,9 @@ public sealed partial class ServiceSettings
     /// <summary>Base address (http or https) of the world-time API, asked at "api/ip"; empty switches it off.</summary>
     public const string TimeApiAddress = "time_api_address";
 
+    /// <summary>Settings named with this ending are service addresses: https, or http to this machine, and never with a user name or password.</summary>
+    public const string EndpointSuffix = "_endpoint";
+
     public const string OverrideFileName = "settings.json";
     public const string EnvironmentPrefix = "DESKWORK_";
 

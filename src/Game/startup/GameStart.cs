@@ -40,14 +40,7 @@ public static class GameStart
             GameBoot.RegisterScenes();
             if (options.LoadFirstScene)
             {
-                if (options.FirstScene != null)
-                {
-                    SceneManager.LoadScene(options.FirstScene);
-                }
-                else
-                {
-                    SceneManager.LoadScene(0);
-                }
+                LoadFirstScene(options.FirstScene);
             }
         }
         catch
@@ -57,5 +50,25 @@ public static class GameStart
         }
 
         return run;
+    }
+
+    private static void LoadFirstScene(string? name)
+    {
+        try
+        {
+            if (name != null)
+            {
+                SceneManager.LoadScene(name);
+            }
+            else
+            {
+                SceneManager.LoadScene(0);
+            }
+        }
+        catch (Exception e) when (ContentFault.IsContentError(e))
+        {
+            // Shown in the window by the host, like a fault found later.
+            ContentFault.Report($"Loading the first scene failed: {e.Message}");
+        }
     }
 }

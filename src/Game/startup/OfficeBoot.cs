@@ -8,6 +8,9 @@ public sealed class OfficeBoot : Component
 {
     public const int DefaultLevel = 1;
 
+    // The balance is read before anything runs on it: a broken record stops the game here, not halfway in.
+    protected override void Awake() => _ = GameData.Instance;
+
     protected override void Start()
     {
         var level = Stores.Preferences.GetInt(PropertiesKeys.CurrentLevel, DefaultLevel);

@@ -8,7 +8,7 @@ public class DataAssetsTests
     public void A_record_loads_by_folder_name_once_and_is_shared()
     {
         using var host = new TestHost();
-        using var assets = new TempAssets().Write("data/rooms/Designers.json", """{ "title": "Designers", "capacity": 4, "rent": 12.5, "later": true }""");
+        using var assets = new TempAssets().Write("data/rooms/Designers.json", """{ "title": "Designers", "capacity": 4, "rent": 12.5 }""");
 
         var first = DataAssets.Load<RoomSettings>("rooms/Designers");
         File.Delete(Path.Combine(assets.Root, "data/rooms/Designers.json"));
@@ -59,6 +59,41 @@ public class DataAssetsTests
 
         Assert.Contains(Path.Combine(assets.Root, "data", "Bad.json"), e.Message, StringComparison.Ordinal);
         Assert.Contains(nameof(RoomSettings), e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{\n  \"start\": 5,\n  \"growth\": 1.5,\n  \"start\": 0,\n  \"waits\": []\n}", 4, "Balance.start: 'start' is written twice (first on line 2)")]
+    [InlineData("{\n  \"strat\": 5,\n  \"growth\": 1.5,\n  \"waits\": []\n}", 2, "Balance.strat: Balance has no member 'strat' (did you mean 'start'?)")]
+    [InlineData("{ \"start\": 5, \"growth\": 1.5, \"waits\": [], \"total\": 9 }", 1, "Balance.total: Balance has no member 'total'")]
+    [InlineData("\n{\n  \"growth\": 1.5,\n  \"waits\": []\n}", 2, "Balance.start: the required member 'start' of Balance is missing from the object that starts here")]
+    [InlineData("{\n  \"start\": 5,\n  \"growth\": 1.5,\n  \"waits\": [1,\n 1e39]\n}", 5, "Balance.waits[1]: 1e39 is not a finite single")]
+    [InlineData("{\n  \"start\": 5,\n  \"growth\": \"NaN\",\n  \"waits\": []\n}", 3, "Balance.growth: The JSON value could not be converted to System.Single.")]
+    [InlineData("{\n  \"start\": \"five\",\n  \"growth\": 1,\n  \"waits\": []\n}", 2, "Balance.start: The JSON value could not be converted to System.Int32.")]
+    [InlineData("{\n  \"start\": 5,\n  \"growth\": 1,\n  \"waits\": [\n", 5, "Balance: ")]
+    public void A_record_fails_at_its_line_naming_the_member(string text, int line, string expected)
+    {
+        using var host = new TestHost();
+        using var assets = new TempAssets().Write("data/Balance.json", text);
+
+        var e = Assert.Throws<DataAssetException>(() => DataAssets.Load<Balance>("Balance"));
+
+        Assert.StartsWith($"{Path.Combine(assets.Root, "data", "Balance.json")}, line {line}, {expected}", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_record_out_of_its_ranges_names_every_member_and_fails_once_without_reading_again()
+    {
+        using var host = new TestHost();
+        using var assets = new TempAssets().Write("data/Balance.json", """{ "start": -5, "growth": 0, "waits": [3, -1] }""");
+
+        var first = Assert.Throws<DataAssetException>(() => DataAssets.Load<Balance>("Balance"));
+        assets.Write("data/Balance.json", """{ "start": 5, "growth": 2, "waits": [] }""");
+        var again = Assert.Throws<DataAssetException>(() => DataAssets.Load<Balance>("Balance"));
+
+        Assert.Same(first, again);
+        Assert.Equal(
+            $"{Path.Combine(assets.Root, "data", "Balance.json")}: start is -5; it must be 0 or more; growth is 0; a multiplier must be a finite number above 0; waits[1] is -1; it must be 0 or more",
+            first.Message);
     }
 
     [Theory]

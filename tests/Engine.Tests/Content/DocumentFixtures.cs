@@ -119,3 +119,17 @@ internal static class TwinB
 {
     internal sealed class Twin : Component;
 }
+
+/// <summary>A strict settings record: every member must be written, and its ranges are checked at load.</summary>
+[RequiredMembers]
+internal sealed class Balance : ICheckedRecord
+{
+    [Authored]
+    public int start;
+    public float growth = 1f;
+    public List<float> waits = [];
+
+    public int total => start + waits.Count;
+
+    public IEnumerable<string> Faults() => new RangeCheck().AtLeast(nameof(start), start).Multiplier(nameof(growth), growth).EachAtLeast(nameof(waits), waits).Faults;
+}

@@ -179,7 +179,7 @@ public sealed class SceneManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_that_fails_to_build_leaves_the_loaded_one_in_place_whether_loaded_now_or_at_the_end_of_a_frame()
+    public void A_scene_that_fails_to_build_leaves_the_loaded_one_in_place_and_at_the_end_of_a_frame_stops_the_world()
     {
         using var host = new TestHost();
         SceneManager.Add("Broken", () => throw new InvalidDataException("Office.json: unknown type 'Sofa'"));
@@ -190,15 +190,17 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Contains("Sofa", error.Message, StringComparison.Ordinal);
         Assert.Same(old, SceneManager.ActiveScene);
 
+        Assert.False(ContentFault.IsReported);
+
+        // Asked for in a frame, nobody can catch it: the game cannot go on without that scene, so it says so once and stands still.
         keeper.AtUpdate = _ => SceneManager.LoadScene("Broken");
-        host.Frames(2);
-        keeper.AtUpdate = null;
-        host.Frames(1);
+        host.Frames(3);
 
         Assert.Same(old, SceneManager.ActiveScene);
         Assert.True(keeper.IsActiveAndEnabled);
-        Assert.Equal(3, keeper.Updates);
-        Assert.Equal(2, _errors.Count("Broken", "Sofa"));
+        Assert.Equal(1, keeper.Updates);
+        Assert.Equal("Loading scene 'Broken' failed: Office.json: unknown type 'Sofa'", ContentFault.Message);
+        Assert.Equal(1, _errors.Count("Broken", "Sofa"));
     }
 
     [Theory]

@@ -62,6 +62,10 @@ internal sealed class TestRoutes
             case "/stream":
                 await StreamForeverAsync(context, stop);
                 break;
+            case "/redirect":
+                response.RedirectLocation = "/echo";
+                response.StatusCode = int.Parse(query["status"]!);
+                break;
             case "/slow":
                 await Task.Delay(TimeSpan.FromSeconds(20), stop);
                 break;

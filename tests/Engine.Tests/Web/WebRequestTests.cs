@@ -202,9 +202,55 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Theory]
+    [InlineData(301)]
+    [InlineData(302)]
+    [InlineData(303)]
+    [InlineData(307)]
+    [InlineData(308)]
+    public void A_post_takes_a_redirect_answer_as_it_is_while_a_get_follows_it(int status)
+    {
+        var post = WebRequest.Post(_server.Url($"/redirect?status={status}"), "batch").SetRequestHeader("X-Signature", "s").Send();
+        var get = WebRequest.Get(_server.Url($"/redirect?status={status}")).Send();
+
+        Assert.True(Pump.Until(_host, () => post.IsDone && get.IsDone));
+        Assert.False(post.Succeeded);
+        Assert.Equal(status, post.StatusCode);
+        Assert.Equal($"HTTP {status}", post.Error![..8]);
+        Assert.True(get.Succeeded, get.Error);
+        Assert.Equal("GET", get.ResponseHeaders["X-Received-Method"]);
+    }
+
+    [Fact]
+    public void A_discarded_body_of_a_success_is_never_read_and_never_too_large()
+    {
+        var request = WebRequest.Post(_server.Url("/file?size=200000"), "batch");
+        request.MaxResponseBytes = 1000;
+        request.DiscardResponseBody = true;
+        var failing = WebRequest.Get(_server.Url("/status/500"));
+        failing.DiscardResponseBody = true;
+
+        request.Send();
+        failing.Send();
+
+        Assert.True(Pump.Until(_host, () => request.IsDone && failing.IsDone));
+        Assert.True(request.Succeeded, request.Error);
+        Assert.Equal(200, request.StatusCode);
+        Assert.Empty(request.Bytes);
+        Assert.Equal("status 500 body", failing.Text);
+    }
+
+    [Fact]
+    public void Log_lines_never_show_a_user_name_password_or_query()
+    {
+        var request = WebRequest.Get("https://player:hunter2@content.example:8443/pack.zip?key=abc#frag");
+        Assert.Equal("GET https://content.example:8443/pack.zip", request.ToString());
+        Assert.Equal("GET (not an address)", WebRequest.Get("player:hunter2 at nowhere").ToString());
+    }
+
+    [Theory]
     [InlineData("ftp://127.0.0.1/pack.zip", "'ftp' addresses are not supported, only http and https")]
     [InlineData("file:///etc/hostname", "'file' addresses are not supported, only http and https")]
-    [InlineData("content/pack.zip", "'content/pack.zip' is not an absolute address")]
+    [InlineData("content/pack.zip", "the address is not absolute")]
     [InlineData("", "no address was given")]
     public void Address_other_than_http_fails_clearly_without_throwing(string url, string error)
     {

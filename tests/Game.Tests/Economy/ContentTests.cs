@@ -38,6 +38,36 @@ public sealed class ContentTests(ITestOutputHelper output) : EconomyFixture
     }
 
     [Fact]
+    public void Every_file_under_assets_data_loads_strictly_as_its_record()
+    {
+        var types = new (string Prefix, Type Type)[]
+        {
+            ("GameData", typeof(GameData)),
+            ("LocalizationData", typeof(Marrowdale.Assets.Localization.LocalizationData)),
+            ("locations/", typeof(SceneInfo)),
+            ("projects/", typeof(ProjectSettings)),
+            ("rooms/", typeof(RoomSettings)),
+            ("tutorial/", typeof(TutorialChain)),
+        };
+        var folder = Path.Combine(Assets.Root, "data");
+        var names = Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(folder, f)[..^".json".Length].Replace('\\', '/'))
+            .Where(n => n != "ServiceSettings")
+            .ToList();
+
+        Assert.NotEmpty(names);
+        foreach (var name in names)
+        {
+            var type = types.FirstOrDefault(t => name == t.Prefix || (t.Prefix.EndsWith('/') && name.StartsWith(t.Prefix, StringComparison.Ordinal))).Type;
+            Assert.True(type != null, $"data/{name}.json is no record the game knows");
+            DataAssets.Load(type, name);
+        }
+
+        Assert.NotNull(ServiceSettings.Load(null, ServiceSettings.DefaultAssetsFolder, _ => null));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void The_start_and_office_documents_load_with_every_room_and_project()
     {
         Assert.Equal(["Start", "Office"], SceneManager.SceneList.Select(e => e.Name));

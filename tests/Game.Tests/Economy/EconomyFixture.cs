@@ -11,7 +11,6 @@ namespace Deskwork.Game.Tests.Economy;
 public abstract class EconomyFixture : GameWorld
 {
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
-    private OverlayAssets? _overlay;
 
     protected EconomyFixture()
         : base(withStores: true)
@@ -21,12 +20,6 @@ public abstract class EconomyFixture : GameWorld
     protected static Save Record => SaveManager.Instance!.save;
 
     protected override void Cleanup() => CultureInfo.CurrentCulture = _culture;
-
-    /// <summary>Replaces the shipped GameData record with one that has <paramref name="members"/> (JSON members) over its defaults.</summary>
-    protected void UseGameData(string members) => UseAsset("data/GameData.json", "{ " + members + " }");
-
-    /// <summary>Puts <paramref name="text"/> in place of (or beside) the shipped asset at <paramref name="relativePath"/>.</summary>
-    protected void UseAsset(string relativePath, string text) => Overlay.Set(relativePath, text);
 
     /// <summary>What the start scene makes: the wallet, then the save manager, which loads or makes the record.</summary>
     protected (PlayerData Wallet, SaveManager Saves) StartRun()
@@ -76,25 +69,10 @@ public abstract class EconomyFixture : GameWorld
         return [.. list.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<IncomeMessageItem>()!.text)];
     }
 
-
     /// <summary>The preference keys that start with <paramref name="prefix"/>, in ordinal order.</summary>
     protected static List<string> PreferenceKeys(string prefix) => [.. Prefs.Keys().Where(k => k.StartsWith(prefix, StringComparison.Ordinal))];
 
     /// <summary>Stores a save text as an earlier run left it.</summary>
     protected static void StoreSave(string json) => Prefs.SetString(SaveManager.saveName, json);
-
-    private OverlayAssets Overlay
-    {
-        get
-        {
-            if (_overlay == null)
-            {
-                _overlay = new OverlayAssets();
-                Assets.AddSource(_overlay);
-            }
-
-            return _overlay;
-        }
-    }
 
 }

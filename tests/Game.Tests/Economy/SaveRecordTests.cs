@@ -183,7 +183,7 @@ public sealed class SaveRecordTests : EconomyFixture
         StoreSave(unreadable);
         var (wallet, saves) = StartRun();
 
-        var aside = PreferenceKeys("sv1.unreadable.");
+        var aside = SavesKeptAside();
         var key = Assert.Single(aside);
         Assert.Equal(unreadable, Prefs.GetString(key));
         Assert.Contains(Errors, l => l.Contains("cannot be read", StringComparison.Ordinal) && l.Contains(key, StringComparison.Ordinal));
@@ -199,9 +199,13 @@ public sealed class SaveRecordTests : EconomyFixture
         Assert.Equal(unreadable, Prefs.GetString(key));
         StoreSave(unreadable + " again");
         saves.Init();
-        Assert.Equal(2, PreferenceKeys("sv1.unreadable.").Count);
+        Assert.Equal(2, SavesKeptAside().Count);
         Assert.Equal(unreadable, Prefs.GetString(key));
     }
+
+    // The wallet's values kept beside an unreadable save have keys below the save's own.
+    private static List<string> SavesKeptAside() =>
+        [.. PreferenceKeys(SaveManager.UnreadablePrefix).Where(k => !k[SaveManager.UnreadablePrefix.Length..].Contains('.', StringComparison.Ordinal))];
 
     [Fact]
     public void Json_of_the_record_reads_back_to_the_same_values()

@@ -5,7 +5,7 @@ namespace Deskwork.Game.Tests.Localization;
 public sealed class CsvReaderTests
 {
     // Written with CRLF line ends, as spreadsheets save; a multi-line cell, doubled quotes, markers, a quoted
-    // marker, empty and missing cells at the end, a blank line and a row of bare commas.
+    // marker, empty cells at the end, a blank line and a row of bare commas.
     private const string Tricky =
         "\uFEFFKey,English,Russian,,\r\n" +
         "Plain,Hello,Привет\r\n" +
@@ -16,7 +16,7 @@ public sealed class CsvReaderTests
         "Markers,A[comma] B[newline]C [quotes]D[quotes],\"[comma]\"\"[quotes]\"\r\n" +
         ",,,\r\n" +
         "Trailing,Only English,,,\r\n" +
-        "Short,Just one\r\n" +
+        "Short,Just one,\r\n" +
         "Empty,\"\",x";
 
     [Theory]
@@ -51,7 +51,10 @@ public sealed class CsvReaderTests
 
     [Theory]
     [InlineData("Key,English\nA,\"open\nB,b\nC,c", 2, "a quoted cell that starts here is never closed")]
-    [InlineData("Key,English\r\nA,a\r\nB,\"x\r\ny\"z\r\n", 4, "'z' after the closing quote")]
+    [InlineData("Key,English\r\nA,a\r\nB,\"x\r\ny\"z\r\n", 3, "only closes on line 4, where 'z' follows")]
+    [InlineData("Key,English\nA,a\nB,\"x\"z\n", 3, "'z' after the closing quote")]
+    [InlineData("Key,English\n1,a\n2,a\n3,a\n4,a\n5,a\n6,a\n7,a\n8,a\n9,\"open\n10,a\n11,a\n12,a\n13,a\n14,a\n15,a\n16,a\n17,a\n18,\"Say hi\"\n", 10, "only closes on line 19")]
+    [InlineData("Key,English,Russian\nA,a,а\nB,b\n", 3, "the row of 'B' has 2 cells, but the table has a key column and 2 languages")]
     [InlineData("Key,English\nA,5\" screen\n", 2, "a quote inside a cell that does not start with one")]
     [InlineData("Key,English\nA,a\n\nA,again\n", 4, "the key 'A' is already on line 2")]
     [InlineData("Key,English\n,orphan\n", 2, "a row of texts without a key")]

@@ -64,7 +64,7 @@ public sealed class AnalyticsEventTests : ServiceFixture
     [InlineData(false, new[] { "resource", "design" })]
     public void Developer_mode_of_the_game_data_keeps_resource_events_out_but_not_design_events(bool developer, string[] kinds)
     {
-        Assets.AddSource(new Economy.OverlayAssets().Set("data/GameData.json", $"{{ \"isGlobalDeveloperMode\": {(developer ? "true" : "false")} }}"));
+        UseGameData($"\"isGlobalDeveloperMode\": {(developer ? "true" : "false")}");
 
         Analytics.NewResourceEvent(ResourceFlow.Source, Analytics.CommonCurrency, 100, "income", "hour");
         Analytics.NewDesignEvent("tutorial_step");

@@ -68,6 +68,7 @@ public sealed class AnalyticsUploaderTests : ServiceFixture
     [InlineData(400, false)]
     [InlineData(404, false)]
     [InlineData(413, false)]
+    [InlineData(408, true)]
     [InlineData(429, true)]
     [InlineData(500, true)]
     [InlineData(503, true)]
@@ -160,7 +161,124 @@ public sealed class AnalyticsUploaderTests : ServiceFixture
     public void The_retry_wait_doubles_with_each_failure_up_to_the_longest(int failures, double expected) =>
         Assert.Equal(expected, AnalyticsUploader.RetryDelay(RetryBase, 10, failures));
 
-    private static void Start(string endpoint, int batchSize = 50, bool allow = true, int limit = 1000)
+    [Theory]
+    [InlineData(301)]
+    [InlineData(302)]
+    [InlineData(303)]
+    [InlineData(307)]
+    [InlineData(308)]
+    public void A_redirect_is_never_followed_and_the_batch_waits_for_a_retry(int status)
+    {
+        using var elsewhere = new LocalReceiver();
+        using var receiver = LocalReceiver.Replying(new Reply(status, [("Location", elsewhere.Url)]));
+        Analytics.NewDesignEvent("room_opened");
+        Start(receiver.Url);
+
+        Assert.True(PumpUntil(() => Lines.Exists(l => l.Contains($"HTTP {status}, a redirect", StringComparison.Ordinal))));
+        Assert.Equal(1, Outbox.Count);
+        Assert.DoesNotContain(Lines, l => l.Contains(elsewhere.Port.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+
+        // The retry goes to the configured endpoint again and is delivered there; nothing ever reached the other host.
+        Assert.True(PumpUntil(() => receiver.Received.Count == 2 && Outbox.Count == 0));
+        Assert.Equal(["POST", "POST"], receiver.Methods);
+        Assert.Equal(receiver.Received[0], receiver.Received[1]);
+        Assert.Empty(elsewhere.Received);
+    }
+
+    [Fact]
+    public void The_shipped_scenes_start_the_uploader_and_a_batch_arrives_with_consent()
+    {
+        using var receiver = new LocalReceiver();
+        Start(receiver.Url, startUploader: false);
+        SceneManager.LoadScene(0);
+        Host.Frames(2);
+        Assert.Equal("Office", SceneManager.ActiveScene.Name);
+        Analytics.NewDesignEvent("office_seen");
+
+        Assert.True(PumpUntil(() => Outbox.Count == 0 && receiver.Received.Count > 0));
+        var names = receiver.Received
+            .SelectMany(r => JsonDocument.Parse(r.Body).RootElement.GetProperty("events").EnumerateArray())
+            .Select(e => e.GetProperty("payload").TryGetProperty("eventName", out var n) ? n.GetString() : null);
+        Assert.Contains("office_seen", names);
+    }
+
+    [Fact]
+    public void A_delivered_batch_is_delivered_once_whatever_the_size_of_the_answer()
+    {
+        using var receiver = LocalReceiver.Replying(new Reply(200, Body: new byte[100 * 1024]));
+        Analytics.NewDesignEvent("room_opened");
+        Start(receiver.Url);
+
+        Assert.True(PumpUntil(() => Outbox.Count == 0));
+        Host.AdvanceReal(1);
+        Thread.Sleep(100);
+        Host.AdvanceReal(0.1);
+        Assert.Single(receiver.Received);
+        Assert.DoesNotContain(Lines, l => l.Contains("failed", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(429)]
+    [InlineData(408)]
+    [InlineData(503)]
+    public void A_retry_after_longer_than_the_back_off_is_waited_out(int status)
+    {
+        using var receiver = LocalReceiver.Replying(new Reply(status, [("Retry-After", "2")]));
+        Analytics.NewDesignEvent("room_opened");
+        Start(receiver.Url);
+
+        Assert.True(PumpUntil(() => Lines.Exists(l => l.Contains("trying again in 2 s", StringComparison.Ordinal))));
+        var failedAt = Time.UnscaledTimePrecise;
+        Assert.True(PumpUntil(() => receiver.Received.Count == 2 && Outbox.Count == 0, maxFrames: 1200));
+        Assert.True(Time.UnscaledTimePrecise - failedAt >= 1.95, "the retry waited as long as the receiver asked");
+    }
+
+    [Fact]
+    public void Retry_after_reads_seconds_and_dates_and_ignores_the_rest()
+    {
+        var now = WallClock.UtcNow;
+        Assert.Equal(120, AnalyticsUploader.RetryAfter(new Dictionary<string, string> { ["Retry-After"] = " 120 " }));
+        Assert.Equal(30, AnalyticsUploader.RetryAfter(new Dictionary<string, string> { ["Retry-After"] = now.AddSeconds(30).ToString("R", System.Globalization.CultureInfo.InvariantCulture) })!.Value, 0);
+        Assert.Equal(0, AnalyticsUploader.RetryAfter(new Dictionary<string, string> { ["Retry-After"] = now.AddDays(-1).ToString("R", System.Globalization.CultureInfo.InvariantCulture) }));
+        Assert.Equal(86400, AnalyticsUploader.RetryAfter(new Dictionary<string, string> { ["Retry-After"] = "99999999" }));
+        Assert.Null(AnalyticsUploader.RetryAfter(new Dictionary<string, string> { ["Retry-After"] = "-5" }));
+        Assert.Null(AnalyticsUploader.RetryAfter(new Dictionary<string, string> { ["Retry-After"] = "soon" }));
+        Assert.Null(AnalyticsUploader.RetryAfter(new Dictionary<string, string>()));
+    }
+
+    [Theory]
+    [InlineData("http://player:hunter2@127.0.0.1:{0}/events", "user name or password")]
+    [InlineData("https://player:hunter2@analytics.example/events", "user name or password")]
+    [InlineData("http://analytics.example/events", "must be an https address")]
+    [InlineData("ftp://127.0.0.1:{0}/events", "must be an https address")]
+    public void An_endpoint_with_a_password_or_without_https_is_refused_at_load_and_never_logged(string endpoint, string reason)
+    {
+        using var receiver = new LocalReceiver();
+        var address = string.Format(System.Globalization.CultureInfo.InvariantCulture, endpoint, receiver.Port);
+        Analytics.NewDesignEvent("room_opened");
+        Start(address);
+        Host.AdvanceReal(0.5);
+
+        Assert.Equal(string.Empty, ServiceSettings.Current.GetString(ServiceSettings.AnalyticsEndpoint));
+        Assert.Contains(Lines, l => l.StartsWith("ERROR The environment variable DESKWORK_ANALYTICS_ENDPOINT", StringComparison.Ordinal) && l.Contains(reason, StringComparison.Ordinal));
+        Assert.Contains("Analytics upload is off: no endpoint is configured.", Lines);
+        Assert.DoesNotContain(Lines, l => l.Contains("hunter2", StringComparison.Ordinal) || l.Contains("analytics.example", StringComparison.Ordinal));
+        Assert.Empty(receiver.Received);
+        Assert.Equal(1, Outbox.Count);
+    }
+
+    [Theory]
+    [InlineData("https://analytics.example/events")]
+    [InlineData("http://localhost:8080/events")]
+    [InlineData("http://[::1]:8080/events")]
+    public void Https_and_plain_http_to_this_machine_are_taken(string endpoint)
+    {
+        UseSettings((ServiceSettings.AnalyticsEndpoint, endpoint));
+        Assert.Equal(endpoint, ServiceSettings.Current.GetString(ServiceSettings.AnalyticsEndpoint));
+        Assert.DoesNotContain(Lines, l => l.StartsWith("ERROR ", StringComparison.Ordinal));
+    }
+
+    private static void Start(string endpoint, int batchSize = 50, bool allow = true, int limit = 1000, bool startUploader = true)
     {
         UseSettings(
             (ServiceSettings.AnalyticsOutboxLimit, limit.ToString(System.Globalization.CultureInfo.InvariantCulture)),
@@ -174,6 +292,9 @@ public sealed class AnalyticsUploaderTests : ServiceFixture
             Prefs.SetInt(AnalyticsUploader.ConsentKey, 1);
         }
 
-        _ = AnalyticsUploader.Instance;
+        if (startUploader)
+        {
+            _ = AnalyticsUploader.Instance;
+        }
     }
 }

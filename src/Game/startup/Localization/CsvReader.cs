@@ -27,7 +27,10 @@ internal static class CsvReader
                 i = ReadQuoted(text, i + 1, cell, ref line, source, openedOn);
                 if (i < text.Length && text[i] is not (',' or '\r' or '\n'))
                 {
-                    throw new LocalizationTableException(source, line, $"'{text[i]}' after the closing quote of a cell; a quoted cell must end at a comma or the end of the line.");
+                    // A quote left open pairs with the next quote further down: the fault is where it opened.
+                    throw new LocalizationTableException(source, openedOn, line == openedOn
+                        ? $"'{text[i]}' after the closing quote of a cell; a quoted cell must end at a comma or the end of the line."
+                        : $"the quoted cell that opens here only closes on line {line}, where '{text[i]}' follows; a closing quote is missing here.");
                 }
             }
             else

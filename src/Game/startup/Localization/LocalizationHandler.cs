@@ -39,8 +39,18 @@ public sealed class LocalizationHandler : Component
     {
         yield return Wait.Until(() => LocalizationData.isDataCached);
         var data = LocalizationData.Instance;
-        LocalizationTable.Read(TableName);
         _done = true;
+        try
+        {
+            LocalizationTable.Read(TableName);
+        }
+        catch (LocalizationTableException e)
+        {
+            // A broken table would show keys, or texts under the wrong keys, everywhere: the game does not run so.
+            ContentFault.Report(e.Message);
+            yield break;
+        }
+
         if (data == null)
         {
             yield break;

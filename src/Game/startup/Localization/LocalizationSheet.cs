@@ -50,6 +50,12 @@ internal sealed class LocalizationSheet
                 throw new LocalizationTableException(source, row.Line, $"the key '{key}' is already on line {first}.");
             }
 
+            // A row cut short has lost a comma or a text; reading on would leave a language silently empty.
+            if (cells.Length < languages.Length + 1)
+            {
+                throw new LocalizationTableException(source, row.Line, $"the row of '{key}' has {cells.Length} cells, but the table has a key column and {languages.Length} languages; write an empty cell for a missing text.");
+            }
+
             for (var c = languages.Length + 1; c < cells.Length; c++)
             {
                 if (cells[c].Length > 0)
@@ -61,7 +67,7 @@ internal sealed class LocalizationSheet
             var rowTexts = new string[languages.Length];
             for (var l = 0; l < languages.Length; l++)
             {
-                rowTexts[l] = l + 1 < cells.Length ? Unmark(cells[l + 1]) : string.Empty;
+                rowTexts[l] = Unmark(cells[l + 1]);
             }
 
             texts[key] = rowTexts;
