@@ -2,7 +2,7 @@ using Deskwork.Engine;
 
 /// <summary>
 /// The controller's own copy of an authored chain, checked: the record stays as read, and a chain that cannot run
-/// as authored fails at load with where the fault is.
+/// as authored is an <see cref="InvalidDataException"/> saying where the fault is.
 /// </summary>
 internal static class TutorialChainCopy
 {
@@ -62,5 +62,5 @@ internal static class TutorialChainCopy
         return null;
     }
 
-    private static InvalidOperationException Fault(string owner, string what) => new($"The tutorial chain of '{owner}' cannot run: {what}.");
+    private static InvalidDataException Fault(string owner, string what) => new($"The tutorial chain of '{owner}' cannot run: {what}.");
 }

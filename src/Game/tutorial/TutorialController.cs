@@ -62,7 +62,17 @@ public sealed partial class TutorialController : Component
 
     protected override void Awake()
     {
-        _tutorialScenarios = _tutorialChain == null ? [] : TutorialChainCopy.Of(_tutorialChain, Owner.Path);
+        try
+        {
+            _tutorialScenarios = _tutorialChain == null ? [] : TutorialChainCopy.Of(_tutorialChain, Owner.Path);
+        }
+        catch (InvalidDataException e)
+        {
+            // Damaged content stops the game with the reason, as a bad record or scene does.
+            ContentFault.Report(e.Message);
+            return;
+        }
+
         var prefs = Stores.Preferences;
         foreach (var scenario in _tutorialScenarios)
         {

@@ -220,10 +220,12 @@ public sealed class TutorialControllerTests : TutorialFixture
     [InlineData("""{ "tutorialScenarios": [ { "name": "main_intro", "tutorialPaths": [ { "mainStep": true }, {} ] } ] }""", "step 0 of scenario 'main_intro' is a main step")]
     [InlineData("""{ "tutorialScenarios": [ { "name": "main_intro", "tutorialPaths": [ {} ] }, { "name": "main_intro" } ] }""", "'main_intro' is empty or used twice")]
     [InlineData("""{ "tutorialScenarios": [ { "name": "main_intro", "tutorialPaths": [ { "deactivateObjectPaths": ["HUD/Gone"] } ] } ] }""", "hides 'HUD/Gone', which is not in the scene")]
-    public void A_chain_that_cannot_run_as_authored_is_refused_at_load_saying_where(string chain, string fault)
+    public void A_chain_that_cannot_run_as_authored_stops_the_game_at_load_saying_where(string chain, string fault)
     {
         StartGame(chain);
 
+        // Damaged content: the game stops with the reason, and the tutorial runs nothing.
+        Assert.Contains(fault, Deskwork.Engine.ContentFault.Message, StringComparison.Ordinal);
         Assert.Contains(Errors, e => e.Contains(fault, StringComparison.Ordinal));
         Assert.False(Tutorial.canUseTutorial);
     }
