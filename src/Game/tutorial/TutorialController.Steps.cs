@@ -136,6 +136,7 @@ public sealed partial class TutorialController
         StopDelay();
         SaveState(scenario);
         HideTutorial();
+        Log.Line($"Tutorial '{scenario.name}' is done.");
         Analytics.NewDesignEvent(EndEventPrefix + scenario.name, 1);
         EventHandler.OnTutorialEndEvent();
         if (GetNextTutorialScenario() is { } next)
@@ -205,6 +206,7 @@ public sealed partial class TutorialController
             _uiPanelsController?.CloseWindows();
         }
 
+        Log.Line($"Tutorial '{scenario.name}': step {GetTutorialStepId(scenario, step)} of {scenario.tutorialPaths.Count}.");
         step.ChangeDeactivateObjectsState(false);
         var text = step.GetDescription();
         _tutorialUI?.ChangePopup(text.Length > 0, step.popupId, text);
