@@ -45,4 +45,18 @@ internal static class DeveloperAids
         manager.MakeGhost(new SelectedItem(upgradable, handler.id, item));
         Log.Line($"--ghost: previewing '{upgradable.Owner.Path}' at level {upgradable.GetCurrentLevel()}.");
     }
+
+    /// <summary>Moves the camera to a room's middle as the room menu focuses an item: close up, with a bounce.</summary>
+    public static void Focus(string room)
+    {
+        var place = SceneManager.ActiveSceneOrNull?.RootObjects.FirstOrDefault(o => o.Name == "Rooms")?.Find(room);
+        if (CameraController.Instance is not { } controller || place == null)
+        {
+            Log.Error($"--focus: the office's camera controller or its room '{room}' is not there, so the camera stays.");
+            return;
+        }
+
+        Log.Line($"--focus: the camera moves to '{room}'.");
+        controller.SetTarget(place.Transform.Position, needZoom: true, zoomValue: 7f, needStartValues: false, bounce: true);
+    }
 }

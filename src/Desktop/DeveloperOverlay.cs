@@ -8,7 +8,8 @@ namespace Deskwork.Desktop;
 
 /// <summary>
 /// The developer overlay, switched with F3: frame time, frames per second, draw calls, object count, and the
-/// collider the last tap picked (also logged while the overlay is on). Frame times are the real time between
+/// collider the last tap picked and the camera's view (both also logged while the overlay is on: a view once it
+/// has come to rest). Frame times are the real time between
 /// drawn frames, averaged over half a second so the numbers can be read.
 /// </summary>
 internal sealed class DeveloperOverlay
@@ -24,6 +25,9 @@ internal sealed class DeveloperOverlay
     private int _objects;
     private string _text = string.Empty;
     private string _lastTap = "none";
+    private string _view = string.Empty;
+    private string _loggedView = string.Empty;
+    private int _viewStill;
 
     public DeveloperOverlay(FontSet font)
     {
@@ -40,6 +44,8 @@ internal sealed class DeveloperOverlay
         {
             Visible = !Visible;
         }
+
+        WatchView();
 
         var now = Stopwatch.GetTimestamp();
         _sum += Stopwatch.GetElapsedTime(_last, now).TotalSeconds;
@@ -71,7 +77,7 @@ internal sealed class DeveloperOverlay
 
         var fps = _shownMs > 0 ? 1000.0 / _shownMs : 0;
         _text = string.Create(CultureInfo.InvariantCulture,
-            $"frame {_shownMs:F1} ms   {fps:F0} fps\ndraw calls {stats.DrawCalls}   triangles {stats.Triangles:N0}\nobjects {_objects}   UI commands {stats.UiCommands}\nlast tap {_lastTap}");
+            $"frame {_shownMs:F1} ms   {fps:F0} fps\ndraw calls {stats.DrawCalls}   triangles {stats.Triangles:N0}\nobjects {_objects}   UI commands {stats.UiCommands}\nlast tap {_lastTap}\n{_view}");
         const float Size = 18f;
         var lines = _text.Split('\n');
         var width = 0f;
@@ -96,6 +102,26 @@ internal sealed class DeveloperOverlay
         if (Visible)
         {
             Log.Line(FormattableString.Invariant($"Developer overlay: a tap at ({Gestures.TapPosition.X:F0}, {Gestures.TapPosition.Y:F0}) picked '{_lastTap}'."));
+        }
+    }
+
+    /// <summary>Logs the camera's view when it has held still for a quarter of a second after it changed.</summary>
+    private void WatchView()
+    {
+        if (Camera.Main is not { } camera)
+        {
+            return;
+        }
+
+        var p = camera.Transform.Position;
+        var e = camera.Transform.EulerAngles;
+        var view = string.Create(CultureInfo.InvariantCulture, $"camera at ({p.X:F2}, {p.Y:F2}, {p.Z:F2}) turned ({e.X:F1}, {e.Y:F1}, {e.Z:F1}), field of view {camera.FieldOfView:F2}");
+        _viewStill = view == _view ? _viewStill + 1 : 0;
+        _view = view;
+        if (Visible && _viewStill == 15 && view != _loggedView)
+        {
+            _loggedView = view;
+            Log.Line($"Developer overlay: {view}.");
         }
     }
 

@@ -6,7 +6,8 @@ namespace Deskwork.Desktop;
 
 /// <summary>
 /// Draws one frame into the window: the camera's clear colour, the 3D pass, the canvases, the developer
-/// overlay; and, when asked, saves the finished picture before it is shown.
+/// overlay; and, when asked, saves the finished picture before it is shown. Below full resolution
+/// (<see cref="ResolutionScale"/>) the 3D pass goes into a smaller picture stretched over the window.
 /// </summary>
 internal sealed class FrameDrawer : IDisposable
 {
@@ -14,6 +15,7 @@ internal sealed class FrameDrawer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly SceneRenderer _scene;
     private readonly CanvasRenderer _canvas;
+    private RenderTexture2D _scaled;
 
     public FrameDrawer(bool overlay = false)
     {
@@ -41,7 +43,15 @@ internal sealed class FrameDrawer : IDisposable
         Overlay.Tick();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Colors.ToRaylib(frame.ClearColor));
-        _scene.Draw(frame);
+        if (ResolutionScale.Value < 1f)
+        {
+            DrawScaled(frame);
+        }
+        else
+        {
+            _scene.Draw(frame);
+        }
+
         _canvas.Draw();
         Stats = new FrameStats(_scene.DrawCalls + _canvas.DrawCalls, _scene.Triangles, UiSystem.DrawList.Count);
         Overlay.Draw(Stats);
@@ -68,9 +78,45 @@ internal sealed class FrameDrawer : IDisposable
 
     public void Dispose()
     {
+        if (_scaled.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_scaled);
+        }
+
         _scene.Dispose();
         _textures.Dispose();
         _font.Dispose();
+    }
+
+    /// <summary>The 3D pass at the scaled size, then stretched (smoothly filtered) over the whole window.</summary>
+    private void DrawScaled(RenderFrame frame)
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var w = Math.Max(1, (int)MathF.Round(width * ResolutionScale.Value));
+        var h = Math.Max(1, (int)MathF.Round(height * ResolutionScale.Value));
+        if (_scaled.Texture.Width != w || _scaled.Texture.Height != h)
+        {
+            if (_scaled.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(_scaled);
+            }
+
+            _scaled = Raylib.LoadRenderTexture(w, h);
+            Log.Line(FormattableString.Invariant($"The 3D picture is drawn at {w} × {h} ({ResolutionScale.Value:0.##} of the window) and stretched over it."));
+            Raylib.SetTextureFilter(_scaled.Texture, Raylib_cs.TextureFilter.Bilinear);
+
+            // Filtering at an edge must not blend in the opposite edge.
+            Raylib.SetTextureWrap(_scaled.Texture, TextureWrap.Clamp);
+        }
+
+        Raylib.BeginTextureMode(_scaled);
+        Raylib.ClearBackground(Colors.ToRaylib(frame.ClearColor));
+        _scene.Draw(frame);
+        Raylib.EndTextureMode();
+
+        // A render texture is stored bottom row first: read it upside down.
+        Raylib.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
     private static System.Numerics.Vector2? MainCameraProjection(System.Numerics.Vector3 world)

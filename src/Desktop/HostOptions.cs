@@ -31,6 +31,9 @@ public sealed class HostOptions
           --time-check HOST[:PORT]
                                ask the time server HOST once (port: the ntp_port setting, 123)
                                and print its time and offset from this clock; goes alone
+          --render-scale X     draw the 3D picture at X (0.1 to 1) of the window's size, as the
+                               dynamic resolution does on a slow machine
+          --focus ROOM         half a second in, move the camera to ROOM as focusing an item there does
           --help               show this text
         """;
 
@@ -75,6 +78,9 @@ public sealed class HostOptions
 
     /// <summary>The port --time-check named; null for the setting's.</summary>
     public int? TimeCheckPort { get; private set; }
+    public string? Focus { get; private set; }
+
+    public float? RenderScale { get; private set; }
 
     /// <summary>Reads the arguments; an unknown option or a missing or bad value is a <see cref="FormatException"/>.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -146,6 +152,18 @@ public sealed class HostOptions
                     break;
                 case "--time-check":
                     (o.TimeCheckHost, o.TimeCheckPort) = TimeCheck.ParseTarget(Value(args, ref i, arg));
+                    break;
+                case "--render-scale":
+                    var renderText = Value(args, ref i, arg);
+                    if (!float.TryParse(renderText, NumberStyles.Float, CultureInfo.InvariantCulture, out var render) || !(render >= 0.1f && render <= 1f))
+                    {
+                        throw new FormatException($"--render-scale needs a number from 0.1 to 1, not '{renderText}'.");
+                    }
+
+                    o.RenderScale = render;
+                    break;
+                case "--focus":
+                    o.Focus = Value(args, ref i, arg);
                     break;
                 default:
                     throw new FormatException($"Unknown option '{arg}'.");

@@ -48,6 +48,9 @@ internal static class InputReader
             (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
             (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
             (KeyboardKey.Minus, Key.Minus), (KeyboardKey.Equal, Key.Equal),
+
+            // The keypad's + and − zoom the camera like the main keys.
+            (KeyboardKey.KpSubtract, Key.Minus), (KeyboardKey.KpAdd, Key.Equal),
         };
         for (var i = 0; i < 12; i++)
         {

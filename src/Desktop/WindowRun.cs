@@ -69,6 +69,11 @@ internal static class WindowRun
             Time.TimeScale = scale;
         }
 
+        if (options.RenderScale is { } renderScale)
+        {
+            ResolutionScale.Value = renderScale;
+        }
+
         // Half a game second before the end, so the last frame shows the text on its way up.
         var popupFrame = options.PopupText == null ? -1 : options.Frames!.Value - (int)Math.Ceiling(0.5 * 60 / (options.TimeScale ?? 1f));
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
@@ -92,6 +97,11 @@ internal static class WindowRun
             if (frames == 2 && options.GhostRoom is { } ghostRoom)
             {
                 DeveloperAids.Ghost(ghostRoom, options.GhostItem, options.GhostLevel);
+            }
+
+            if (frames == 30 && options.Focus is { } room)
+            {
+                DeveloperAids.Focus(room);
             }
 
             if (options.PopupText != null && frames == Math.Max(1, popupFrame))

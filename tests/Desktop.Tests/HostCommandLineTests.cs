@@ -57,6 +57,9 @@ public sealed class HostCommandLineTests
     [InlineData("--time-check 127.0.0.1:0", "--time-check needs a port from 1 to 65535, not '0'")]
     [InlineData("--time-check :123", "--time-check needs a host")]
     [InlineData("--time-check 127.0.0.1 --headless", "--time-check makes one request and quits; it goes with no other option")]
+    [InlineData("--render-scale 0.05", "--render-scale needs a number from 0.1 to 1")]
+    [InlineData("--render-scale 2", "--render-scale needs a number from 0.1 to 1")]
+    [InlineData("--focus", "--focus needs a value")]
     public void A_bad_command_line_is_refused_with_the_reason_and_the_usage(string args, string reason)
     {
         var run = GameProcess.RunPlain(withoutDisplay: true, args.Split(' '));

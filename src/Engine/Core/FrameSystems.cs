@@ -17,8 +17,10 @@ internal static class FrameSystems
         new("input.gestures", FramePhase.Early, Gestures.Step),
         new("input.picking", FramePhase.Early, TapPicker.Step),
 
-        // After the updates and routines: values they started moving.
+        // After the updates and routines: values they started moving, then the poses of the characters from the
+        // parameters this frame set (before the late updates, so cameras and held objects see this frame's pose).
         new("tweens", FramePhase.AfterUpdate, Tweens.Step),
+        new("animation", FramePhase.AfterUpdate, Animators.Step),
 
         // After the late updates (cameras have moved): followers place their UI, the UI lays out, and the
         // frame for the renderer is prepared last, from every transform as it ended the frame.

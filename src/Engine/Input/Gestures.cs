@@ -3,14 +3,17 @@ using System.Numerics;
 namespace Deskwork.Engine;
 
 /// <summary>
-/// What the office makes of the pointer each frame: a drag (the left button held and moved beyond
-/// <see cref="DragThreshold"/>), a tap (pressed and released without a drag) and zoom steps from the wheel.
+/// What the office makes of the pointer each frame: a drag (a button held and moved beyond
+/// <see cref="DragThreshold"/>: the left one as a finger would, or the right or middle one), a tap (the left
+/// button pressed and released without a drag) and zoom steps from the wheel. One press is followed at a time:
+/// the first button down, until it is released.
 /// A press the UI took, or a release or wheel over the UI, counts for none of them. Runs as "input.gestures"
 /// (see <see cref="FrameSystems"/>): after the UI took the pointer, before picking.
 /// </summary>
 public static class Gestures
 {
     private static bool _tracking;
+    private static PointerButton _button;
     private static Vector2 _pressPosition;
 
     static Gestures() => StaticReset.Register(Reset);
@@ -27,6 +30,9 @@ public static class Gestures
 
     /// <summary>Pointer movement of the drag this frame, in pixels (on its first frame: all the movement since the press).</summary>
     public static Vector2 DragDelta { get; private set; }
+
+    /// <summary>The button of the press followed now (or last).</summary>
+    public static PointerButton DragButton => _button;
 
     /// <summary>Where the dragging press went down.</summary>
     public static Vector2 DragStartPosition { get; private set; }
@@ -55,13 +61,14 @@ public static class Gestures
             EndPress();
         }
 
-        if (Input.GetButtonDown(PointerButton.Left))
+        if (!_tracking && FirstPressed() is { } pressed)
         {
             _tracking = !uiHasPointer && Input.HasFocus;
+            _button = pressed;
             _pressPosition = position;
         }
 
-        if (_tracking && Input.GetButton(PointerButton.Left))
+        if (_tracking && Input.GetButton(_button))
         {
             if (IsDragging)
             {
@@ -76,13 +83,21 @@ public static class Gestures
             }
         }
 
-        if (_tracking && Input.GetButtonUp(PointerButton.Left))
+        if (_tracking && Input.GetButtonUp(_button))
         {
             if (IsDragging)
             {
                 DragDelta = Input.PointerDelta;
             }
-            else if (!uiHasPointer && Vector2.Distance(position, _pressPosition) <= DragThreshold)
+            else if (Vector2.Distance(position, _pressPosition) > DragThreshold)
+            {
+                // Moved and let go within one frame (a quick flick): a whole drag at once.
+                IsDragging = true;
+                DragStarted = true;
+                DragStartPosition = _pressPosition;
+                DragDelta = position - _pressPosition;
+            }
+            else if (_button == PointerButton.Left && !uiHasPointer)
             {
                 Tapped = true;
                 TapPosition = position;
@@ -96,6 +111,15 @@ public static class Gestures
             ZoomDelta = Input.Wheel;
         }
     }
+
+    /// <summary>Marks the press followed now as spent: it neither drags nor taps any more (it went down on a locked area).</summary>
+    public static void CancelPress() => EndPress();
+
+    private static PointerButton? FirstPressed() =>
+        Input.GetButtonDown(PointerButton.Left) ? PointerButton.Left
+        : Input.GetButtonDown(PointerButton.Right) ? PointerButton.Right
+        : Input.GetButtonDown(PointerButton.Middle) ? PointerButton.Middle
+        : null;
 
     private static void EndPress()
     {
@@ -111,6 +135,7 @@ public static class Gestures
     private static void Reset()
     {
         _tracking = false;
+        _button = PointerButton.Left;
         _pressPosition = Vector2.Zero;
         IsDragging = false;
         DragStarted = false;

@@ -8,7 +8,7 @@ public class EngineLoopTests
     public void The_engine_systems_run_in_the_one_listed_order()
     {
         Assert.Equal(
-            ["ui.input", "input.gestures", "input.picking", "tweens", "rendering.followers", "ui.layout", "rendering.frame"],
+            ["ui.input", "input.gestures", "input.picking", "tweens", "animation", "rendering.followers", "ui.layout", "rendering.frame"],
             EngineLoop.SystemNames);
     }
 

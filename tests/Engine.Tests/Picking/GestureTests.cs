@@ -63,4 +63,56 @@ public class GestureTests
 
         Assert.Equal(zoom, Gestures.ZoomDelta);
     }
+
+    [Theory]
+    [InlineData(PointerButton.Right)]
+    [InlineData(PointerButton.Middle)]
+    public void The_right_and_middle_buttons_drag_too_but_never_tap(PointerButton button)
+    {
+        using var host = new TestHost();
+        var at = new Vector2(100, 100);
+
+        Press(Press(host, at, button), at + new Vector2(30, 0), button);
+        Assert.True(Gestures.IsDragging);
+        Assert.Equal(button, Gestures.DragButton);
+        Assert.Equal(new Vector2(30, 0), Gestures.DragDelta);
+
+        Press(host, at + new Vector2(30, 0), null);
+        Assert.True(Gestures.DragEnded);
+
+        Press(Press(host, at, button), at, null);
+        Assert.False(Gestures.Tapped);
+    }
+
+    [Fact]
+    public void A_press_moved_and_let_go_within_one_frame_is_a_whole_drag_and_a_cancelled_press_is_nothing()
+    {
+        using var host = new TestHost();
+        var at = new Vector2(100, 100);
+
+        Press(Press(host, at, PointerButton.Left), at + new Vector2(-250, 120), null);
+        Assert.True(Gestures.DragStarted && Gestures.DragEnded);
+        Assert.Equal(new Vector2(-250, 120), Gestures.DragDelta);
+        Assert.False(Gestures.Tapped);
+
+        Press(host, at, PointerButton.Left);
+        Gestures.CancelPress();
+        Press(Press(host, at + new Vector2(40, 0), PointerButton.Left), at + new Vector2(80, 0), PointerButton.Left);
+        Assert.False(Gestures.IsDragging);
+        Press(host, at, null);
+        Assert.False(Gestures.Tapped || Gestures.DragEnded);
+    }
+
+    private static TestHost Press(TestHost host, Vector2 at, PointerButton? held)
+    {
+        var frame = new InputFrame { PointerPosition = at, ScreenSize = new Vector2(1280, 720) };
+        if (held is { } button)
+        {
+            frame.ButtonsDown[(int)button] = true;
+        }
+
+        Input.Feed(frame);
+        host.Frames(1);
+        return host;
+    }
 }
