@@ -19,6 +19,33 @@ internal static class DeveloperAids
         display.CreateTextPopoup(text, UIManager.PositiveIncomeColor, place.Transform.Position + new System.Numerics.Vector3(0f, 1.5f, 0f));
     }
 
+    /// <summary>
+    /// Selects item <paramref name="item"/> of <paramref name="room"/> as the room menu would, so its next stages
+    /// show as the ghost; with <paramref name="level"/> the room is opened and the item set to that level first.
+    /// </summary>
+    public static void Ghost(string room, int item, int? level)
+    {
+        var manager = GameManager.Instance;
+        var handler = manager?.GetRoomHandler(room);
+        if (manager == null || handler == null || item >= handler.upgradableItems.Count || SaveManager.Instance is not { } saves)
+        {
+            Log.Error($"--ghost: the office has no room '{room}' with an item {item}, so nothing is previewed.");
+            return;
+        }
+
+        var upgradable = handler.upgradableItems[item];
+        if (level is { } set && saves.GetRoomData(handler.id) is { } data)
+        {
+            data.enable = true;
+            data.items[item].level = set;
+            saves.SavePrefs();
+            upgradable.Init(handler.id, item);
+        }
+
+        manager.MakeGhost(new SelectedItem(upgradable, handler.id, item));
+        Log.Line($"--ghost: previewing '{upgradable.Owner.Path}' at level {upgradable.GetCurrentLevel()}.");
+    }
+
     /// <summary>Moves the camera to a room's middle as the room menu focuses an item: close up, with a bounce.</summary>
     public static void Focus(string room)
     {

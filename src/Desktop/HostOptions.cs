@@ -24,6 +24,10 @@ public sealed class HostOptions
           --time-scale X       run game time X times as fast (0.1 to 100; also headless, for long games)
           --popup-text TEXT    float TEXT over a room shortly before the last frame (with --frames)
           --popup-room NAME    the room --popup-text floats over (default: Reception)
+          --ghost ROOM:ITEM[:LEVEL]
+                               preview the next stages of item ITEM (its index) of room ROOM as the
+                               room menu does; with LEVEL the item is first set to that level
+                               (written to the save of --data-dir)
           --time-check HOST[:PORT]
                                ask the time server HOST once (port: the ntp_port setting, 123)
                                and print its time and offset from this clock; goes alone
@@ -63,6 +67,14 @@ public sealed class HostOptions
     public string? PopupText { get; private set; }
 
     public string PopupRoom { get; private set; } = "Reception";
+
+    /// <summary>The room of the item that --ghost previews, or null.</summary>
+    public string? GhostRoom { get; private set; }
+
+    public int GhostItem { get; private set; }
+
+    /// <summary>The level --ghost sets the item to first, or null to keep the stored one.</summary>
+    public int? GhostLevel { get; private set; }
 
     /// <summary>The time server of --time-check; null without it.</summary>
     public string? TimeCheckHost { get; private set; }
@@ -138,6 +150,9 @@ public sealed class HostOptions
                 case "--popup-room":
                     o.PopupRoom = Value(args, ref i, arg);
                     break;
+                case "--ghost":
+                    ReadGhost(o, Value(args, ref i, arg));
+                    break;
                 case "--time-check":
                     (o.TimeCheckHost, o.TimeCheckPort) = TimeCheck.ParseTarget(Value(args, ref i, arg));
                     break;
@@ -179,6 +194,22 @@ public sealed class HostOptions
         }
 
         return o;
+    }
+
+    private static void ReadGhost(HostOptions o, string text)
+    {
+        var parts = text.Split(':');
+        var level = 0;
+        if (parts.Length is < 2 or > 3 || parts[0].Length == 0
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var item)
+            || (parts.Length == 3 && !int.TryParse(parts[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out level)) || level < -1)
+        {
+            throw new FormatException($"--ghost needs ROOM:ITEM or ROOM:ITEM:LEVEL (an item index of 0 or more, a level of -1 or more), not '{text}'.");
+        }
+
+        o.GhostRoom = parts[0];
+        o.GhostItem = item;
+        o.GhostLevel = parts.Length == 3 ? level : null;
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string option)

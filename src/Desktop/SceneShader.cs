@@ -8,8 +8,8 @@ namespace Deskwork.Desktop;
 
 /// <summary>
 /// The office's GLSL 330 shader in two builds, one per model matrix source (a uniform, or a per-instance
-/// attribute for instanced groups): texture × colour × vertex colour × tint, times the glow, lit by the ambient
-/// term plus a Lambert term per light unless the material is unlit.
+/// attribute for instanced groups): texture × main colour ("_Color" when set) × vertex colour × tint, times the
+/// glow ("_Glow"), lit by the ambient term plus a Lambert term per light unless the material is unlit.
 /// </summary>
 internal sealed unsafe class SceneShader : IDisposable
 {
@@ -83,7 +83,7 @@ internal sealed unsafe class SceneShader : IDisposable
     /// <summary>The material's values for the next draw.</summary>
     public void SetSurface(Engine.Material material, Texture2D texture)
     {
-        var c = material.Color;
+        var c = material.MainColor;
         Raylib.SetShaderValue(Shader, _baseColor, new Vector4(c.R, c.G, c.B, c.A * material.Opacity), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _tint, RaylibSpace.Floats(material.Tint), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _glow, material.Glow, ShaderUniformDataType.Float);

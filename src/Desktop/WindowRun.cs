@@ -92,6 +92,13 @@ internal static class WindowRun
             audio.Update();
 
             frames++;
+
+            // The second frame: the office has started, and the tutorial has taken its first step.
+            if (frames == 2 && options.GhostRoom is { } ghostRoom)
+            {
+                DeveloperAids.Ghost(ghostRoom, options.GhostItem, options.GhostLevel);
+            }
+
             if (frames == 30 && options.Focus is { } room)
             {
                 DeveloperAids.Focus(room);

@@ -2,14 +2,16 @@ namespace Deskwork.Engine;
 
 /// <summary>
 /// How a surface looks: a colour and opacity, an optional texture, lit or unlit, and named shader values (numbers
-/// and colours). Two values are always understood by the host: <see cref="GlowName"/>, a brightness multiplier
-/// (1 = none), and <see cref="TintName"/>, a colour multiplied in (white = none); the game pulses both.
+/// and colours). Three values are always understood by the host: <see cref="ColorName"/>, a colour (with its
+/// opacity) drawn in place of <see cref="Color"/>, <see cref="GlowName"/>, a brightness multiplier (1 = none), and
+/// <see cref="TintName"/>, a colour multiplied in (white = none); the game pulses them.
 /// Renderers share materials: every renderer with the same material and mesh is drawn in one instanced call, and
 /// static geometry is merged per material. <see cref="Version"/> moves on with every change.
 /// </summary>
 public sealed class Material
 {
-    public const string GlowName = "glow";
+    public const string ColorName = "_Color";
+    public const string GlowName = "_Glow";
     public const string TintName = "tint";
 
     private readonly Dictionary<string, ShaderValue> _values = new(StringComparer.Ordinal);
@@ -79,6 +81,9 @@ public sealed class Material
         set => Change(ref _blended, value);
     }
 
+    /// <summary>The colour drawn before tint and glow: the <see cref="ColorName"/> value when one is set, else <see cref="Color"/>.</summary>
+    public Color MainColor => _values.TryGetValue(ColorName, out var value) && value.IsColor ? value.Color : _color;
+
     public float Glow
     {
         get => GetFloat(GlowName, 1f);
@@ -91,16 +96,17 @@ public sealed class Material
         set => SetColor(TintName, value);
     }
 
-    /// <summary>The colour to draw with: colour × tint × glow, alpha = colour alpha × tint alpha × opacity.</summary>
+    /// <summary>The colour to draw with: main colour × tint × glow, alpha = main colour alpha × tint alpha × opacity.</summary>
     public Color FinalColor
     {
         get
         {
             if (_finalVersion != Version)
             {
+                var main = MainColor;
                 var tint = Tint;
                 var glow = Glow;
-                _final = new Color(_color.R * tint.R * glow, _color.G * tint.G * glow, _color.B * tint.B * glow, _color.A * tint.A * _opacity);
+                _final = new Color(main.R * tint.R * glow, main.G * tint.G * glow, main.B * tint.B * glow, main.A * tint.A * _opacity);
                 _finalVersion = Version;
             }
 

@@ -58,12 +58,13 @@ public sealed class RoomHandler : Component
         for (var i = 0; i < _upgradableItems.Count; i++)
         {
             _upgradableItems[i].Init(id, i);
+            _upgradableItems[i].UnMakeGhost();
         }
 
         UpdateStaff();
         if (defaultContent)
         {
-            GetDefaultContent(0);
+            GetDefaultContent(0, false, false);
         }
     }
 
@@ -73,16 +74,16 @@ public sealed class RoomHandler : Component
 
     public int GetAvaibleStaffCount() => Data.workers.Count(hired => hired);
 
-    /// <summary>Gives item <paramref name="itemId"/> once for free (and hires worker 0) unless it is above level 0.</summary>
-    public void GetDefaultContent(int itemId)
+    /// <summary>Gives item <paramref name="id"/> once for free (and hires worker 0) unless it is above level 0.</summary>
+    public void GetDefaultContent(int id, bool useSelectEffect, bool useSmokeEffect)
     {
-        var item = _upgradableItems[itemId];
+        var item = _upgradableItems[id];
         if (item.GetCurrentLevel() > 0)
         {
             return;
         }
 
-        item.UpgradeLevel(false);
+        item.UpgradeLevel(false, useSelectEffect, useSmokeEffect);
         if (GetWorkPlaceNum() > 0)
         {
             CreateStaff(0);

@@ -36,7 +36,7 @@ public class MaterialTests
     public void Shader_values_round_trip_and_keep_their_kind()
     {
         var material = new Material("Screen");
-        material.SetFloat("glow", 2.5f);
+        material.SetFloat("_Glow", 2.5f);
         material.SetColor("tint", Color.FromHex("#00B337"));
         material.SetFloat("scroll", -1f);
 
@@ -48,8 +48,8 @@ public class MaterialTests
         Assert.Equal(Color.White, new Material().Tint);
         Assert.Equal(1f, new Material().Glow);
         Assert.Throws<InvalidOperationException>(() => material.GetColor("scroll"));
-        Assert.Throws<InvalidOperationException>(() => material.SetColor("glow", Color.White));
-        Assert.Throws<ArgumentOutOfRangeException>(() => material.SetFloat("glow", float.NaN));
+        Assert.Throws<InvalidOperationException>(() => material.SetColor("_Glow", Color.White));
+        Assert.Throws<ArgumentOutOfRangeException>(() => material.SetFloat("_Glow", float.NaN));
         Assert.True(material.RemoveValue("scroll"));
         Assert.False(material.HasValue("scroll"));
     }
@@ -74,6 +74,22 @@ public class MaterialTests
         Assert.Equal(new Color(1f, 1f, 2f, 0.5f), material.FinalColor);
         material.Glow = 1f;
         Assert.Equal(new Color(0.5f, 0.5f, 1f, 0.5f), material.FinalColor);
+    }
+
+    [Fact]
+    public void A_color_value_is_drawn_in_place_of_the_colour_with_its_opacity()
+    {
+        var material = new Material("Ghost", Color.White) { Glow = 2f };
+        Assert.Equal(RenderQueue.Opaque, material.Queue);
+
+        material.SetColor(Material.ColorName, new Color(0f, 1f, 0.25f, 0.25f));
+
+        Assert.Equal(Color.White, material.Color);
+        Assert.Equal(new Color(0f, 1f, 0.25f, 0.25f), material.MainColor);
+        Assert.Equal(new Color(0f, 2f, 0.5f, 0.25f), material.FinalColor);
+        Assert.Equal(RenderQueue.Translucent, material.Queue);
+        material.RemoveValue(Material.ColorName);
+        Assert.Equal(Color.White, material.MainColor);
     }
 
     [Fact]

@@ -47,6 +47,7 @@ public sealed class ContentTests(ITestOutputHelper output) : EconomyFixture
             ("locations/", typeof(SceneInfo)),
             ("projects/", typeof(ProjectSettings)),
             ("rooms/", typeof(RoomSettings)),
+            ("tutorial/", typeof(TutorialChain)),
         };
         var folder = Path.Combine(Assets.Root, "data");
         var names = Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories)
@@ -135,7 +136,7 @@ public sealed class ContentTests(ITestOutputHelper output) : EconomyFixture
                 }
 
                 manager.UpdateMoney(-buy.Cost);
-                rooms[buy.Room].upgradableItems[buy.Item].UpgradeLevel(false);
+                rooms[buy.Room].upgradableItems[buy.Item].UpgradeLevel(false, false, false);
                 manager.UpdateIncome(false);
             }
         }

@@ -41,7 +41,7 @@ public abstract class EconomyFixture : GameWorld
         };
         if (parts.HasFlag(OfficeParts.Tutorial))
         {
-            objects.Add("""{ "name": "Tutorial", "components": [ { "type": "TutorialController" } ] }""");
+            objects.Add("""{ "name": "Tutorial", "components": [ { "type": "TutorialController", "_tutorialChain": "@data/tutorial/TutorialChain" } ] }""");
         }
 
         if (parts.HasFlag(OfficeParts.Feed))

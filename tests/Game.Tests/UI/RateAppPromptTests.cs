@@ -15,7 +15,7 @@ public sealed class RateAppPromptTests : GameWorld
                 { "type": "UIPanelsController",
                   "_popups": [ { "panel": "Notice" }, { "panelName": "Rate app", "panel": "Rate app", "animator": "Rate app" } ] },
                 { "type": "RateAppPrompt", "_popupId": 1 },
-                { "type": "TutorialController" } ],
+                { "type": "TutorialController", "_tutorialChain": "@data/tutorial/TutorialChain" } ],
               "children": [
                 { "name": "Notice", "active": false },
                 { "template": "RateAppPopup", "name": "Rate app" } ] } ] }

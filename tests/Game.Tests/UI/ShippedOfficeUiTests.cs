@@ -17,6 +17,14 @@ public sealed class ShippedOfficeUiTests : GameWorld
     [Fact]
     public void The_game_manager_asks_for_the_rate_dialog_ten_minutes_after_the_office_opens()
     {
+        // A new office starts the tutorial, which the prompt waits out; the player reads it through at once.
+        var tutorial = TutorialController.Instance!;
+        for (var i = 0; i < 10 && tutorial.canUseTutorial; i++)
+        {
+            tutorial.EndTutoralStepSimple();
+        }
+
+        Assert.False(tutorial.canUseTutorial);
         var ui = UIPanelsController.Instance!;
         Host.Advance(RateAppPrompt.AskDelaySeconds - 2);
         Assert.False(ui.IsPopupShown(0));
