@@ -42,12 +42,9 @@ public sealed partial class UIPanelsController : Component
             return;
         }
 
-        // Showing the current window again keeps the one before it, so a way back never leads to itself.
-        if (id != currentWindow)
-        {
-            lastWindow = currentWindow;
-            currentWindow = id;
-        }
+        // Showing the current window again makes it its own last window, as every change does.
+        lastWindow = currentWindow;
+        currentWindow = id;
 
         ShowOnly(id, -1);
     }

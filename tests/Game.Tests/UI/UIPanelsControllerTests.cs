@@ -45,15 +45,15 @@ public sealed class UIPanelsControllerTests : GameWorld
         Assert.Equal([false, true, false], Shown);
         Assert.Equal((1, 2), (_ui.currentWindow, _ui.lastWindow));
 
-        // Showing the current window again keeps the way back.
+        // Showing the current window again makes it its own last window.
         _ui.ChangeWindow(1);
-        Assert.Equal((1, 2), (_ui.currentWindow, _ui.lastWindow));
+        Assert.Equal((1, 1), (_ui.currentWindow, _ui.lastWindow));
 
         _ui.ChangeWindow(0, 2);
         Assert.Equal([true, false, true], Shown);
         _ui.ChangeWindow(-1, 1);
         Assert.Equal([false, true, false], Shown);
-        Assert.Equal((1, 2), (_ui.currentWindow, _ui.lastWindow));
+        Assert.Equal((1, 1), (_ui.currentWindow, _ui.lastWindow));
 
         _ui.CloseWindows();
         Assert.Equal([false, false, false], Shown);
