@@ -8,6 +8,7 @@ public static partial class ClipSynth
 {
     public const int SampleRate = 44100;
 
+    [ProcessWide("the table of what each generated clip is made of")]
     private static readonly Dictionary<string, Func<AudioClip>> Makers = new(StringComparer.Ordinal)
     {
         ["click"] = Click,
@@ -17,6 +18,7 @@ public static partial class ClipSynth
         ["success"] = Success,
     };
 
+    [ProcessWide("generated clips depend only on their name, so one synthesis serves every world")]
     private static readonly Dictionary<string, AudioClip> Made = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
 

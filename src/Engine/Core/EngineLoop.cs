@@ -23,9 +23,11 @@ public enum FramePhase
 /// </summary>
 public static class EngineLoop
 {
+    [ProcessWide("systems a test adds stay until that test removes them")]
     private static readonly List<(FramePhase Phase, int Order, string Name, Action Run)> Systems = [];
 
     // What the frame walks; replaced, never changed, so a system may register another while systems run.
+    [ProcessWide("the snapshot of the systems a test added")]
     private static (FramePhase Phase, int Order, string Name, Action Run)[] _systemsToRun = [];
 
     /// <summary>True while a frame is running; structural changes then wait for the end of the frame.</summary>

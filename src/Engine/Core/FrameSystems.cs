@@ -10,6 +10,7 @@ namespace Deskwork.Engine;
 /// </summary>
 internal static class FrameSystems
 {
+    [ProcessWide("the fixed list of the engine's systems")]
     public static readonly FrameSystem[] All =
     [
         // Before any Start or Update: the UI takes the pointer first, so what it took never reaches the office.

@@ -15,10 +15,13 @@ public enum LogLevel
 public static class Log
 {
     private static readonly object Gate = new();
+    [ProcessWide("the log file the host opened for the whole run")]
     private static StreamWriter? _file;
 
     // Why the file cannot be written right now, and how many lines missed it since.
+    [ProcessWide("why the log file could not be written, until it can again")]
     private static string? _fileFailure;
+    [ProcessWide("lines the log file missed while it could not be written")]
     private static int _missedLines;
 
     /// <summary>Called for every line after it was written; tests listen here.</summary>

@@ -10,6 +10,7 @@ namespace Deskwork.Engine;
 /// </summary>
 public static class StaticReset
 {
+    [ProcessWide("the reset rules themselves")]
     private static readonly List<Action> Resets = [];
     private static readonly object Gate = new();
 

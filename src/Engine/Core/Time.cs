@@ -68,6 +68,7 @@ public static class Time
         FrameCount++;
     }
 
+    [ResetStatics] // called by EngineLoop.ResetWorld
     internal static void Reset()
     {
         _time = 0;

@@ -11,6 +11,7 @@ public static partial class PrimitiveMeshes
     public const int Slices = 8;
 
     // All six together are a few kilobytes: made at once, then read every frame without a lock.
+    [ProcessWide("the shared primitive meshes never change")]
     private static readonly Mesh[] Cache = [.. Enum.GetValues<Primitive>().Select(BuildShared)];
 
     public static Mesh Get(Primitive shape)

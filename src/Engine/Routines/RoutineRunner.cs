@@ -44,6 +44,7 @@ internal static class RoutineRunner
         Running.RemoveAll(static r => r.Finished);
     }
 
+    [ResetStatics] // called by EngineLoop.ResetWorld
     public static void Reset()
     {
         Running.Clear();

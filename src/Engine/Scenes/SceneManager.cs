@@ -166,6 +166,7 @@ public static class SceneManager
         }
     }
 
+    [ResetStatics] // called by EngineLoop.ResetWorld
     internal static void Reset()
     {
         foreach (var scene in LoadedScenes.ToArray())

@@ -17,6 +17,7 @@ internal static class World
     private static readonly List<Component> Joining = [];
     private static readonly List<object> DestroyQueue = [];
     private static readonly List<(double At, object Target)> DelayedDestroys = [];
+    [ProcessWide("which calls a component type overrides does not change")]
     private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate, bool App)> Overrides = new();
     private static bool _walking;
 
@@ -228,6 +229,7 @@ internal static class World
         }
     }
 
+    [ResetStatics] // called by EngineLoop.ResetWorld
     public static void Reset()
     {
         Updating.Clear();

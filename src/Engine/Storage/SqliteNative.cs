@@ -11,6 +11,7 @@ namespace Deskwork.Engine;
 internal static class SqliteNative
 {
     private const string LibraryName = "e_sqlite3";
+    [ProcessWide("a library resolver is installed once per process")]
     private static int _prepared;
 
     /// <summary>Installs the lookup once per process, before the first connection opens.</summary>

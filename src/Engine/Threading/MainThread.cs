@@ -39,6 +39,7 @@ public static class MainThread
     /// <summary>Makes the calling thread the main thread (the host calls this once at start-up).</summary>
     public static void Claim() => _mainThreadId = Environment.CurrentManagedThreadId;
 
+    [ResetStatics] // called by EngineLoop.ResetWorld
     internal static void Reset()
     {
         Queue.Clear();

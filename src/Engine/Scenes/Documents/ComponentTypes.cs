@@ -10,7 +10,9 @@ internal static class ComponentTypes
 {
     private static readonly object Gate = new();
     private static readonly Assembly Engine = typeof(Component).Assembly;
+    [ProcessWide("component types by name, as the loaded assemblies have them")]
     private static Dictionary<string, List<Type>> _byName = [];
+    [ProcessWide("how many assemblies the table of component types was built from")]
     private static int _assemblyCount = -1;
 
     public static Type? Resolve(string name, out string error)

@@ -13,6 +13,7 @@ namespace Deskwork.Engine;
 /// </summary>
 internal static class DocumentMembers
 {
+    [ProcessWide("what reflection says of a type does not change")]
     private static readonly ConcurrentDictionary<Type, IReadOnlyDictionary<string, DocumentMember>> Cache = new();
 
     public static IReadOnlyDictionary<string, DocumentMember> Of(Type type) => Cache.GetOrAdd(type, Build);

@@ -12,6 +12,7 @@ namespace Deskwork.Engine;
 /// </summary>
 public static class DocumentValues
 {
+    [ProcessWide("the readers of document values by type")]
     private static readonly ConcurrentDictionary<Type, Func<JsonElement, object?>> Readers = new()
     {
         [typeof(Color)] = static e =>

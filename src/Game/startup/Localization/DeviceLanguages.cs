@@ -6,6 +6,7 @@ namespace Marrowdale.Assets.Localization;
 /// <summary>The player's system language, read from the system culture's two-letter language code.</summary>
 public static class DeviceLanguages
 {
+    [ProcessWide("a fixed table of language codes")]
     private static readonly Dictionary<string, DeviceLanguage> ByIsoCode = new(StringComparer.OrdinalIgnoreCase)
     {
         ["en"] = DeviceLanguage.English,
