@@ -24,7 +24,10 @@ internal sealed unsafe class AudioHost : IDisposable
 
     public static AudioHost Open()
     {
-        Raylib.InitAudioDevice();
+        // Without a device both the sound library and Raylib would explain at length; the game says it once.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        AlsaQuiet.While(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady())
         {
             Log.Line("Sound plays through the default sound device.");

@@ -32,6 +32,10 @@ public sealed class SoundTests
         Assert.Equal(0, run.ExitCode);
         Assert.Equal(1, run.Output.Split('\n').Count(l => l.Contains("the game runs silent", StringComparison.Ordinal)));
         Assert.Equal(("0", "0", "0"), (results["clips"], results["one-shots"], results["source-starts"]));
+
+        // The sound library's own account of every device it tried stays off the console.
+        Assert.DoesNotContain("ALSA lib", run.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("AUDIO:", run.Output + run.Error, StringComparison.Ordinal);
     }
 
     private static (GameProcess.Result Run, Dictionary<string, string> Results) SoundCheck(string defaultDevice)
