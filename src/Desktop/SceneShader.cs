@@ -7,9 +7,10 @@ using RlMaterial = Raylib_cs.Material;
 namespace Deskwork.Desktop;
 
 /// <summary>
-/// The office's GLSL 330 shader in two builds, one per model matrix source (a uniform, or a per-instance
-/// attribute for instanced groups): texture × colour × vertex colour × tint, times the glow, lit by the ambient
-/// term plus a Lambert term per light unless the material is unlit.
+/// The office's GLSL 330 shader in three builds: lit with the model matrix from a uniform, lit with a
+/// per-instance matrix for instanced groups, and baked for static batches whose vertex colours already carry
+/// colour and light (no lighting work at all). Texture × colour × vertex colour × tint, times the glow, lit by the
+/// ambient term plus a Lambert term per light unless the material is unlit.
 /// </summary>
 internal sealed unsafe class SceneShader : IDisposable
 {
@@ -47,15 +48,26 @@ internal sealed unsafe class SceneShader : IDisposable
     /// <summary>A Raylib material carrying this shader; its albedo texture is set per draw (the maps are shared memory).</summary>
     public RlMaterial Material { get; }
 
-    public static SceneShader Load(bool instanced)
+    /// <summary>The lit vertex stage for one model matrix (what the yardstick draws with too).</summary>
+    public static string LitVertexSource => PlainVertex;
+
+    public static string FragmentSource => Fragment;
+
+    public static SceneShader Load(SceneShaderKind kind)
     {
-        var shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertex : PlainVertex, Fragment);
+        var vertex = kind switch
+        {
+            SceneShaderKind.Instanced => InstancedVertex,
+            SceneShaderKind.Baked => BakedVertex,
+            _ => PlainVertex,
+        };
+        var shader = Raylib.LoadShaderFromMemory(vertex, Fragment);
         if (!Raylib.IsShaderValid(shader))
         {
-            throw new InvalidOperationException($"The {(instanced ? "instanced " : string.Empty)}office shader did not compile; see the log above.");
+            throw new InvalidOperationException($"The {kind} office shader did not compile; see the log above.");
         }
 
-        if (instanced)
+        if (kind == SceneShaderKind.Instanced)
         {
             // Raylib 5.5 sends instance matrices to the attribute at the model-matrix location.
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
@@ -167,6 +179,25 @@ internal sealed unsafe class SceneShader : IDisposable
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragLight = shade(position, normal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Baked batches are in world space with their light in the vertex colour: only the position is worked out.
+    private const string BakedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragLight = vec3(1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;

@@ -21,6 +21,7 @@ public sealed class Material
     private bool _blended;
     private int _finalVersion = -1;
     private Color _final;
+    private ChangeWatchers _watchers;
 
     public Material(string name = "Material", Color? color = null)
     {
@@ -53,7 +54,7 @@ public sealed class Material
             if (!ReferenceEquals(_texture, value))
             {
                 _texture = value;
-                Version++;
+                Bump();
             }
         }
     }
@@ -162,7 +163,7 @@ public sealed class Material
             return false;
         }
 
-        Version++;
+        Bump();
         return true;
     }
 
@@ -187,6 +188,16 @@ public sealed class Material
 
     public override string ToString() => Name;
 
+    internal void Watch(IChangeWatcher watcher) => _watchers.Add(watcher);
+
+    internal void Unwatch(IChangeWatcher watcher) => _watchers.Remove(watcher);
+
+    private void Bump()
+    {
+        Version++;
+        _watchers.Notify(this);
+    }
+
     private void Set(string name, ShaderValue value)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -205,7 +216,7 @@ public sealed class Material
         }
 
         _values[name] = value;
-        Version++;
+        Bump();
     }
 
     private void Change<T>(ref T field, T value)
@@ -213,7 +224,7 @@ public sealed class Material
         if (!EqualityComparer<T>.Default.Equals(field, value))
         {
             field = value;
-            Version++;
+            Bump();
         }
     }
 }

@@ -16,7 +16,7 @@ public static partial class RenderWorld
     /// <summary>What to draw, prepared at the end of the last frame.</summary>
     public static RenderFrame Frame { get; } = new();
 
-    /// <summary>Prepares <see cref="Frame"/> now (the engine does this every frame; tools and tests may call it).</summary>
+    /// <summary>Prepares <see cref="Frame"/> now (the engine does this every frame while <see cref="PrepareFrames"/> is on; tools and tests may call it).</summary>
     public static void BuildFrame()
     {
         var frame = Frame;
@@ -28,9 +28,9 @@ public static partial class RenderWorld
         Frustum? frustum = null;
         var eye = Vector3.Zero;
         var forward = Vector3.UnitZ;
+        var aspect = Camera.Aspect(frame.ScreenSize);
         if (camera != null)
         {
-            var aspect = Camera.Aspect(frame.ScreenSize);
             frame.View = camera.ViewMatrix;
             frame.Projection = camera.ProjectionMatrix(aspect);
             frame.ViewProjection = frame.View * frame.Projection;
@@ -50,7 +50,7 @@ public static partial class RenderWorld
         _forward = forward;
         _sequence = 0;
 
-        Batcher.Refresh();
+        Batcher.Refresh(camera, aspect);
         foreach (var batch in Batcher.Batches)
         {
             if (frustum is { } f && !f.Intersects(batch.Bounds))
@@ -140,6 +140,14 @@ public static partial class RenderWorld
         }
 
         frame.TranslucentList.Sort(FarthestFirst);
+    }
+
+    private static void PrepareFrame()
+    {
+        if (PrepareFrames)
+        {
+            BuildFrame();
+        }
     }
 
     private static void AddBlended(TranslucentKind kind, Vector3 at, Mesh? mesh, Material? material, Matrix4x4 world, Component? source)
