@@ -82,7 +82,7 @@ internal static class WindowRun
             audio.Update();
 
             frames++;
-            if (frames == Math.Max(1, popupFrame))
+            if (options.PopupText != null && frames == Math.Max(1, popupFrame))
             {
                 DeveloperAids.FloatText(options.PopupText!, options.PopupRoom);
             }
