@@ -61,7 +61,7 @@ internal sealed unsafe class SceneShader : IDisposable
             SceneShaderKind.Baked => BakedVertex,
             _ => PlainVertex,
         };
-        var shader = Raylib.LoadShaderFromMemory(vertex, Fragment);
+        var shader = Raylib.LoadShaderFromMemory(vertex, kind == SceneShaderKind.Baked ? BakedFragment : Fragment);
         if (!Raylib.IsShaderValid(shader))
         {
             throw new InvalidOperationException($"The {kind} office shader did not compile; see the log above.");
@@ -183,22 +183,28 @@ internal sealed unsafe class SceneShader : IDisposable
         }
         """;
 
-    // Baked batches are in world space with their light in the vertex colour: only the position is worked out.
+    // Baked batches are in world space with colour and light in the vertex colour: only the position is worked
+    // out, and no texture is read (a baked surface has none).
     private const string BakedVertex = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragLight;
         void main()
         {
-            fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragLight = vec3(1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string BakedFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(fragColor.rgb, 1.0);
         }
         """;
 

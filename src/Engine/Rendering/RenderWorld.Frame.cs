@@ -9,6 +9,11 @@ public static partial class RenderWorld
     private static readonly Comparison<TranslucentDraw> FarthestFirst = static (a, b) =>
         a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Sequence.CompareTo(b.Sequence);
 
+    // Solid batches nearest first, so hidden pixels fail the depth test before they are shaded; a batch counts
+    // as far as its far side, so the big ground goes last.
+    private static readonly List<(float Depth, StaticBatch Batch)> OpaqueOrder = [];
+    private static readonly Comparison<(float Depth, StaticBatch Batch)> NearestFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
+
     private static Vector3 _eye;
     private static Vector3 _forward;
     private static int _sequence;
@@ -51,6 +56,7 @@ public static partial class RenderWorld
         _sequence = 0;
 
         Batcher.Refresh(camera, aspect);
+        OpaqueOrder.Clear();
         foreach (var batch in Batcher.Batches)
         {
             if (frustum is { } f && !f.Intersects(batch.Bounds))
@@ -66,8 +72,15 @@ public static partial class RenderWorld
             }
             else
             {
-                frame.OpaqueBatchList.Add(batch);
+                var b = batch.Bounds;
+                OpaqueOrder.Add((Vector3.Dot(b.Center - eye, forward) + b.Extents.Length(), batch));
             }
+        }
+
+        OpaqueOrder.Sort(NearestFirst);
+        foreach (var (_, batch) in OpaqueOrder)
+        {
+            frame.OpaqueBatchList.Add(batch);
         }
 
         foreach (var group in GroupOrder)

@@ -170,6 +170,7 @@ public static partial class RenderWorld
         Sprites.Clear();
         Followers.Clear();
         Groups.Clear();
+        OpaqueOrder.Clear();
         GroupOrder.Clear();
         Frame.Clear();
         Frame.Camera = null;

@@ -11,12 +11,11 @@ namespace Deskwork.Engine;
 internal sealed class StaticView
 {
     // The camera may turn this far before the merge is made again; the rays are widened by a little more.
-    private const float TurnDegrees = 2f;
-    private const float MarginDegrees = 3f;
+    private const float TurnDegrees = 1.5f;
+    private const float MarginDegrees = 2f;
 
-    // Zooming out and widening the window by this much keeps the merge too.
-    private const float FovSlack = 1.15f;
-    private const float AspectSlack = 1.25f;
+    // A window made this much wider keeps the merge too.
+    private const float AspectSlack = 1.05f;
 
     private readonly Vector3[] _rays = new Vector3[4];
 
@@ -47,9 +46,9 @@ internal sealed class StaticView
     /// <summary>The widest window shape (width over height) this view allows.</summary>
     public float Aspect { get; }
 
-    /// <summary>The view for a camera with room to zoom out and widen the window a little.</summary>
+    /// <summary>The view for a camera with room to zoom out as far as it may, and to widen the window a little.</summary>
     public static StaticView For(Camera camera, float aspect) =>
-        new(camera.Transform.Rotation, Math.Min(camera.FieldOfView * FovSlack, 170f), aspect * AspectSlack);
+        new(camera.Transform.Rotation, Math.Max(camera.FieldOfView, camera.WidestFieldOfView ?? 0f), aspect * AspectSlack);
 
     /// <summary>Whether a camera now still looks only along directions this view was made for.</summary>
     public bool Covers(Camera camera, float aspect)
