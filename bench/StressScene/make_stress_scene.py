@@ -35,7 +35,7 @@ def workplaces(room):
 
 def shelves(room):
     return [{"template": "StressShelf", "name": f"{room} Shelf {i + 1}", "position": [r(x), 0, -3.7]}
-            for i, x in enumerate([-2.6, 0.0, 2.6])]
+            for i, x in enumerate([-3.2, -1.6, 0.0, 1.6, 3.2])]
 
 
 def box_stacks(room):
@@ -44,7 +44,7 @@ def box_stacks(room):
     for row, z in enumerate([2.55, 3.0, 3.45]):
         for column in range(16):
             x = -3.4 + column * 0.45
-            for level in range(6):
+            for level in range(7):
                 n += 1
                 items.append({"template": "StressBox", "name": f"{room} Box {n}",
                               "position": [r(x), r(0.2 + level * 0.4), r(z)]})

@@ -41,7 +41,7 @@ public sealed class ContentTests(ITestOutputHelper output) : EconomyFixture
     public void The_start_and_office_documents_load_with_every_room_and_project()
     {
         GameBoot.RegisterScenes();
-        Assert.Equal(["Start", "Office"], SceneManager.SceneList.Select(e => e.Name));
+        Assert.Equal(["Start", "Office", "Stress"], SceneManager.SceneList.Select(e => e.Name));
         Assert.Equal("Start", SceneDocument.Load(GameBoot.Scenes[0].Document).Build().Name);
         SceneManager.LoadScene(0);
         Assert.NotNull(SaveManager.Instance);
