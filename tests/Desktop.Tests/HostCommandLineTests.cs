@@ -31,6 +31,8 @@ public sealed class HostCommandLineTests
     [InlineData("--time-scale 0", "--time-scale needs a number from 0.1 to 100")]
     [InlineData("--time-scale fast", "--time-scale needs a number from 0.1 to 100")]
     [InlineData("--popup-text +96", "--popup-text goes with --frames")]
+    [InlineData("--zoom 7", "--zoom goes with --bench")]
+    [InlineData("--bench --zoom 0", "--zoom needs a field of view from 1 to 120 degrees")]
     public void A_bad_command_line_is_refused_with_the_reason_and_the_usage(string args, string reason)
     {
         var run = GameProcess.RunPlain(withoutDisplay: true, args.Split(' '));
