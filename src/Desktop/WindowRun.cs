@@ -113,7 +113,8 @@ internal static class WindowRun
                 PrimitiveDump.Write(dump, RenderWorld.Frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
 
-            if (options.Zoom is { } fov && Camera.Main is { } camera)
+            // Zoomed only once the office is up and merged at its own view, as a player zooms.
+            if (options.Zoom is { } fov && i >= -Warmup / 2 && Camera.Main is { } camera)
             {
                 camera.FieldOfView = fov;
             }

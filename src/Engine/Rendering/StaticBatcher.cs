@@ -84,7 +84,7 @@ internal sealed class StaticBatcher
     {
         if (camera != null && (_view == null || !_view.Covers(camera, aspect)))
         {
-            _view = StaticView.For(camera, aspect);
+            _view = StaticView.For(camera, aspect, _view);
             MarkAll();
         }
 

@@ -68,6 +68,8 @@ internal sealed class StaticCell(StaticBatcher owner, (int X, int Z) key) : ICha
             merge.Build(group, this);
         }
 
+        merge.End();
+
         // Batches no longer needed keep their meshes for next time only while the cell lives.
         _spare.Clear();
         Dirty = false;

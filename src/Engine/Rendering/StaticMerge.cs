@@ -43,6 +43,16 @@ internal sealed class StaticMerge
 
     public void Begin() => _occluders.Clear();
 
+    /// <summary>Lets go of the cell's renderers once it is merged.</summary>
+    public void End()
+    {
+        _occluders.Clear();
+        _byMaterial.Clear();
+        _groups.Clear();
+        _plain.Clear();
+        _plainTwoSided.Clear();
+    }
+
     public void AddOccluder(MeshRenderer renderer)
     {
         if (StaticOccluders.IsOccluder(renderer))
@@ -54,11 +64,8 @@ internal sealed class StaticMerge
     /// <summary>The cell's renderers sorted into the batches they go to: baked first, then one per material.</summary>
     public List<(Material Key, bool Baked, List<MeshRenderer> Renderers)> Groups(List<MeshRenderer> renderers)
     {
-        foreach (var list in _byMaterial.Values)
-        {
-            list.Clear();
-        }
-
+        // Merges are rare: fresh lists keep no material of another cell alive.
+        _byMaterial.Clear();
         _groups.Clear();
         _plain.Clear();
         _plainTwoSided.Clear();
@@ -75,10 +82,6 @@ internal sealed class StaticMerge
             {
                 list = [];
                 _byMaterial.Add(m, list);
-            }
-
-            if (list.Count == 0)
-            {
                 _groups.Add((m, false, list));
             }
 
@@ -93,15 +96,6 @@ internal sealed class StaticMerge
         if (_plain.Count > 0)
         {
             _groups.Insert(0, (Baked, true, _plain));
-        }
-
-        // Materials no longer in the cell are let go.
-        if (_byMaterial.Count > 64)
-        {
-            foreach (var key in _byMaterial.Where(p => p.Value.Count == 0).Select(p => p.Key).ToList())
-            {
-                _byMaterial.Remove(key);
-            }
         }
 
         return _groups;

@@ -14,8 +14,10 @@ internal sealed class StaticView
     private const float TurnDegrees = 1.5f;
     private const float MarginDegrees = 2f;
 
-    // A window made this much wider keeps the merge too.
+    // A window made this much wider keeps the merge too; a camera that zoomed out past the merge's view is given
+    // this much more, so a zoom-out animation does not merge every frame.
     private const float AspectSlack = 1.05f;
+    private const float ZoomOutSlack = 1.3f;
 
     private readonly Vector3[] _rays = new Vector3[4];
 
@@ -47,8 +49,16 @@ internal sealed class StaticView
     public float Aspect { get; }
 
     /// <summary>The view for a camera with room to zoom out as far as it may, and to widen the window a little.</summary>
-    public static StaticView For(Camera camera, float aspect) =>
-        new(camera.Transform.Rotation, Math.Max(camera.FieldOfView, camera.WidestFieldOfView ?? 0f), aspect * AspectSlack);
+    public static StaticView For(Camera camera, float aspect, StaticView? previous)
+    {
+        var fov = Math.Max(camera.FieldOfView, camera.WidestFieldOfView ?? 0f);
+        if (previous != null && camera.FieldOfView > previous.FieldOfView)
+        {
+            fov = Math.Max(fov, Math.Min(camera.FieldOfView * ZoomOutSlack, 170f));
+        }
+
+        return new(camera.Transform.Rotation, fov, aspect * AspectSlack);
+    }
 
     /// <summary>Whether a camera now still looks only along directions this view was made for.</summary>
     public bool Covers(Camera camera, float aspect)

@@ -119,6 +119,34 @@ public sealed class StaticMergeTests
         Assert.True(RenderWorld.Frame.Culled > 20);
     }
 
+    [Fact]
+    public void Zooming_in_keeps_the_merge_and_zooming_out_past_it_merges_once_with_room_to_spare()
+    {
+        using var host = new TestHost();
+        var camera = OfficeCamera(host);
+        Part(host, new Vector3(2, 0.4f, 2), Vector3.One, new Material("Desk"));
+        host.Frames(1);
+        var merges = RenderWorld.StaticMerges;
+
+        foreach (var (fov, more) in (ReadOnlySpan<(float, int)>)[(7f, 0), (30f, 0), (45f, 0), (50f, 1), (60f, 0), (64f, 0)])
+        {
+            camera.FieldOfView = fov;
+            host.Frames(1);
+            Assert.True(RenderWorld.StaticMerges == merges + more, $"at {fov}°: {RenderWorld.StaticMerges - merges} merges");
+            merges = RenderWorld.StaticMerges;
+        }
+
+        // A game that says how far the player may zoom out gets that view from the start.
+        using var zoomed = new TestHost();
+        var limited = OfficeCamera(zoomed);
+        limited.WidestFieldOfView = 70f;
+        Part(zoomed, new Vector3(2, 0.4f, 2), Vector3.One, new Material("Desk"));
+        zoomed.Frames(1);
+        limited.FieldOfView = 70f;
+        zoomed.Frames(1);
+        Assert.Equal(1, RenderWorld.StaticMerges);
+    }
+
     /// <summary>The corner camera of the office, looking at the middle of a 24 × 24 m floor.</summary>
     private static Camera OfficeCamera(TestHost host)
     {
