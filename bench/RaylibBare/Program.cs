@@ -102,6 +102,7 @@ for (var i = -Warmup; i < Count; i++)
     Raylib.BeginMode3D(camera);
     Rlgl.SetMatrixProjection(projection);
     Rlgl.SetMatrixModelView(view);
+    Rlgl.EnableBackfaceCulling();
     var blending = false;
     foreach (var (mesh, color, isUnlit, isTwoSided) in draws)
     {
@@ -203,11 +204,9 @@ static unsafe Mesh Upload(List<Vector3> vertices, List<Vector3> normals, List<us
     mesh.AllocVertices();
     mesh.AllocNormals();
     mesh.AllocTexCoords();
-    mesh.AllocColors();
     mesh.AllocIndices();
     vertices.ToArray().CopyTo(mesh.VerticesAs<Vector3>());
     normals.ToArray().CopyTo(mesh.NormalsAs<Vector3>());
-    mesh.ColorsAs<Color>().Fill(new Color((byte)255, (byte)255, (byte)255, (byte)255));
     indices.ToArray().CopyTo(mesh.IndicesAs<ushort>());
     Raylib.UploadMesh(ref mesh, false);
     return mesh;

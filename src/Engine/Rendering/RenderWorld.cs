@@ -46,8 +46,8 @@ public static partial class RenderWorld
     /// <summary>Static cells merged since the last reset.</summary>
     public static int StaticMerges => Batcher.Merges;
 
-    /// <summary>Triangles the static merges left out: turned away from every view, and covered by a solid box.</summary>
-    public static (int Turned, int Covered) StaticDropped => (Batcher.DroppedTurned, Batcher.DroppedCovered);
+    /// <summary>Triangles the static batches as they stand leave out: turned away from every view, and covered by a solid box.</summary>
+    public static (int Turned, int Covered) StaticDropped => Batcher.Dropped;
 
     /// <summary>
     /// Whether the engine prepares <see cref="Frame"/> after each frame's late updates: only when something draws

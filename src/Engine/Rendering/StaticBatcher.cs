@@ -31,9 +31,21 @@ internal sealed class StaticBatcher
     /// <summary>Cells merged since the start (a test counts that nothing is merged needlessly).</summary>
     public int Merges { get; private set; }
 
-    public int DroppedTurned => _merge.DroppedTurned;
+    /// <summary>Triangles the merges of the cells as they stand left out: turned from every view, and covered.</summary>
+    public (int Turned, int Covered) Dropped
+    {
+        get
+        {
+            var (turned, covered) = (0, 0);
+            foreach (var cell in _order)
+            {
+                turned += cell.Dropped.Turned;
+                covered += cell.Dropped.Covered;
+            }
 
-    public int DroppedCovered => _merge.DroppedCovered;
+            return (turned, covered);
+        }
+    }
 
     public void Add(MeshRenderer renderer)
     {
@@ -154,7 +166,6 @@ internal sealed class StaticBatcher
         _view = null;
         _lights = default;
         _anyDirty = false;
-        _merge.ResetCounts();
         RendererCount = 0;
         Merges = 0;
         Version++;

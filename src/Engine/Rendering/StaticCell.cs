@@ -18,6 +18,9 @@ internal sealed class StaticCell(StaticBatcher owner, (int X, int Z) key) : ICha
 
     public bool Dirty { get; private set; } = true;
 
+    /// <summary>Triangles the last merge left out: turned from every view, and covered by a box.</summary>
+    public (int Turned, int Covered) Dropped { get; private set; }
+
     public void MarkDirty()
     {
         if (!Dirty)
@@ -68,6 +71,7 @@ internal sealed class StaticCell(StaticBatcher owner, (int X, int Z) key) : ICha
             merge.Build(group, this);
         }
 
+        Dropped = (merge.DroppedTurned, merge.DroppedCovered);
         merge.End();
 
         // Batches no longer needed keep their meshes for next time only while the cell lives.

@@ -26,22 +26,21 @@ internal sealed class StaticMerge
 
     public LightSnapshot Lights { get; set; }
 
-    /// <summary>Triangles left out by the last merges because no view sees them.</summary>
+    /// <summary>Triangles the merge of the current cell left out because no view sees them.</summary>
     public int DroppedTurned { get; private set; }
 
-    /// <summary>Triangles left out by the last merges because a box covers them.</summary>
+    /// <summary>Triangles the merge of the current cell left out because a box covers them.</summary>
     public int DroppedCovered { get; private set; }
 
     /// <summary>Plain means the whole look is a colour: no texture, no shader values, opaque.</summary>
     public static bool IsPlain(Material m) => m.Texture == null && m.Values.Count == 0 && m.Queue == RenderQueue.Opaque;
 
-    public void ResetCounts()
+    public void Begin()
     {
+        _occluders.Clear();
         DroppedTurned = 0;
         DroppedCovered = 0;
     }
-
-    public void Begin() => _occluders.Clear();
 
     /// <summary>Lets go of the cell's renderers once it is merged.</summary>
     public void End()
