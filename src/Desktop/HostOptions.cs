@@ -11,7 +11,7 @@ public sealed class HostOptions
           --data-dir DIR       keep the save, settings and log in DIR
                                (default: $XDG_DATA_HOME/deskwork, else ~/.local/share/deskwork)
           --frames N           quit after N frames
-          --screenshot FILE    save the last frame as a PNG picture
+          --screenshot FILE    save the last frame as a PNG picture (with --bench too)
           --headless           run without a window at a fixed step (600 frames unless --frames says)
           --bench              draw the office for 600 frames and print the frame times
           --dump-primitives FILE

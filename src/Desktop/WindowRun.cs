@@ -124,7 +124,7 @@ internal static class WindowRun
             Input.Feed(input);
             EngineLoop.Tick(1.0 / 60.0);
             var ticked = Stopwatch.GetTimestamp();
-            drawer.Draw(null);
+            drawer.Draw(i == Count - 1 ? options.ScreenshotPath : null);
             if (i >= 0)
             {
                 samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
