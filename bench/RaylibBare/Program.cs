@@ -8,6 +8,9 @@ using Raylib_cs;
 // `deskwork --bench --dump-primitives FILE` writes) in the simplest fair way: the game's own meshes, every item
 // merged once into world-space meshes per colour (as few draws as the game's batches), drawn with the game's lit
 // shader and lights, the same camera and window, every face, nothing culled. 600 frames; it prints the frame times.
+// Merged meshes stop at 8,192 vertices: software GL draws one mesh of 65,536 vertices about 1.5 times slower than
+// the same triangles in eight, and the game's batches (one floor cell each) are of that smaller size too.
+const int MaxMergedVertices = 8192;
 if (args.Length < 1 || !File.Exists(args[0]))
 {
     Console.Error.WriteLine("usage: raylib-bare PRIMITIVES.json [SCREENSHOT.png]   (write the list with: deskwork --bench --dump-primitives FILE)");
@@ -163,7 +166,7 @@ static IEnumerable<Mesh> Merge(List<(Shape Shape, Matrix4x4 World)> items)
     var indices = new List<ushort>();
     foreach (var (shape, world) in items)
     {
-        if (vertices.Count + shape.Vertices.Length > 65536)
+        if (vertices.Count + shape.Vertices.Length > MaxMergedVertices)
         {
             yield return Upload(vertices, normals, indices);
             vertices.Clear();

@@ -13,6 +13,10 @@ internal sealed class StaticMerge
     public static readonly Material Baked = new("Baked") { Unlit = true };
     public static readonly Material BakedTwoSided = new("Baked (two-sided)") { Unlit = true, DoubleSided = true };
 
+    // A batch is closed at this many vertices (a single bigger mesh still goes whole, up to the 16-bit limit):
+    // software GL draws one mesh of 65,536 vertices about 1.5 times slower than the same triangles in eight.
+    private const int BatchVertices = 8192;
+
     private readonly MeshBuilder _builder = new();
     private readonly StaticOccluders _occluders = new();
     private readonly Dictionary<Material, List<MeshRenderer>> _byMaterial = new(ReferenceEqualityComparer.Instance);
@@ -107,7 +111,7 @@ internal sealed class StaticMerge
         foreach (var r in group.Renderers)
         {
             var mesh = r.Mesh;
-            if (_builder.VertexCount + mesh.VertexCount > Mesh.MaxVertices)
+            if (_builder.VertexCount > 0 && _builder.VertexCount + mesh.VertexCount > BatchVertices)
             {
                 Flush(cell, group.Key, group.Baked, inPart);
                 inPart = 0;
