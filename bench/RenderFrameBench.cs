@@ -64,6 +64,14 @@ public sealed class RenderFrameBench : IBench
             RenderWorld.BuildFrame();
         });
 
+        // What a turned camera or a changed light costs: every cell merged again.
+        var turn = 0;
+        Measure.Time("merge the whole office again (camera turned)", 5, 50, () =>
+        {
+            camera.Transform.LocalEulerAngles = new Vector3(40, 135 + (++turn % 2 * 10), 0);
+            RenderWorld.BuildFrame();
+        });
+
         Measure.Time("whole engine frame (updates, systems)", 100, 1000, () =>
         {
             Walk();

@@ -11,12 +11,14 @@ public sealed class HostOptions
           --data-dir DIR       keep the save, settings and log in DIR
                                (default: $XDG_DATA_HOME/deskwork, else ~/.local/share/deskwork)
           --frames N           quit after N frames
-          --screenshot FILE    save the last frame as a PNG picture
+          --screenshot FILE    save the last frame as a PNG picture (with --bench too)
           --headless           run without a window at a fixed step (600 frames unless --frames says)
           --bench              draw the office for 600 frames and print the frame times
           --dump-primitives FILE
                                with --bench: write the camera and every drawn primitive as JSON
                                (what bench/RaylibBare draws as the yardstick)
+          --zoom DEGREES       with --bench: zoom the camera to this field of view
+                               (the game zooms by the field of view; 7 is its closest)
           --overlay            start with the developer overlay on (F3 switches it)
           --font-check         measure test lines with the loaded font and print the results
           --sound-check        play the generated clips on the sound device a moment and print the results
@@ -57,6 +59,9 @@ public sealed class HostOptions
     public string? DumpPrimitivesPath { get; private set; }
 
     public bool Overlay { get; private set; }
+
+    /// <summary>The field of view the bench zooms the camera to.</summary>
+    public float? Zoom { get; private set; }
 
     public bool FontCheck { get; private set; }
 
@@ -116,6 +121,15 @@ public sealed class HostOptions
                     break;
                 case "--dump-primitives":
                     o.DumpPrimitivesPath = Value(args, ref i, arg);
+                    break;
+                case "--zoom":
+                    var zoomText = Value(args, ref i, arg);
+                    if (!float.TryParse(zoomText, NumberStyles.Float, CultureInfo.InvariantCulture, out var zoom) || !(zoom >= 1f && zoom <= 120f))
+                    {
+                        throw new FormatException($"--zoom needs a field of view from 1 to 120 degrees, not '{zoomText}'.");
+                    }
+
+                    o.Zoom = zoom;
                     break;
                 case "--frames":
                     var text = Value(args, ref i, arg);
@@ -186,6 +200,11 @@ public sealed class HostOptions
         if (o.DumpPrimitivesPath != null && !o.Bench)
         {
             throw new FormatException("--dump-primitives goes with --bench.");
+        }
+
+        if (o.Zoom != null && !o.Bench)
+        {
+            throw new FormatException("--zoom goes with --bench.");
         }
 
         if (o.Headless && (o.Bench || o.FontCheck || o.SoundCheck || o.ScreenshotPath != null))

@@ -15,6 +15,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private readonly SceneShader _plain;
     private readonly SceneShader _instanced;
+    private readonly SceneShader _baked;
     private readonly GpuMeshes _meshes = new();
     private readonly TextureCache _textures;
     private readonly TextMeshes _texts;
@@ -31,8 +32,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _font = font;
         _textures = textures;
         _texts = new TextMeshes(font);
-        _plain = SceneShader.Load(instanced: false);
-        _instanced = SceneShader.Load(instanced: true);
+        _plain = SceneShader.Load(SceneShaderKind.Lit);
+        _instanced = SceneShader.Load(SceneShaderKind.Instanced);
+        _baked = SceneShader.Load(SceneShaderKind.Baked);
     }
 
     /// <summary>Draw calls of the last frame's 3D pass.</summary>
@@ -57,7 +59,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         foreach (var batch in frame.OpaqueBatches)
         {
-            DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity);
+            DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity, batch.IsBaked ? _baked : _plain);
         }
 
         foreach (var group in frame.OpaqueGroups)
@@ -87,6 +89,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _meshes.Dispose();
         _plain.Dispose();
         _instanced.Dispose();
+        _baked.Dispose();
     }
 
     private void SetLights()
@@ -121,16 +124,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _instanced.SetLights(ambient, _lightVectors.AsSpan(0, count), _lightColors.AsSpan(0, count));
     }
 
-    private void DrawMesh(Engine.Mesh mesh, EngineMaterial material, in Matrix4x4 world)
+    private void DrawMesh(Engine.Mesh mesh, EngineMaterial material, in Matrix4x4 world) => DrawMesh(mesh, material, world, _plain);
+
+    private void DrawMesh(Engine.Mesh mesh, EngineMaterial material, in Matrix4x4 world, SceneShader shader)
     {
         if (!_meshes.TryGet(mesh, out var gpu))
         {
             return;
         }
 
-        _plain.SetSurface(material, SurfaceTexture(material));
+        shader.SetSurface(material, SurfaceTexture(material));
         Cull(material.DoubleSided);
-        Raylib.DrawMesh(gpu, _plain.Material, RaylibSpace.Of(world));
+        Raylib.DrawMesh(gpu, shader.Material, RaylibSpace.Of(world));
         Cull(false);
         DrawCalls++;
         Triangles += mesh.TriangleCount;

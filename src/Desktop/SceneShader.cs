@@ -7,9 +7,10 @@ using RlMaterial = Raylib_cs.Material;
 namespace Deskwork.Desktop;
 
 /// <summary>
-/// The office's GLSL 330 shader in two builds, one per model matrix source (a uniform, or a per-instance
-/// attribute for instanced groups): texture × main colour ("_Color" when set) × vertex colour × tint, times the
-/// glow ("_Glow"), lit by the ambient term plus a Lambert term per light unless the material is unlit.
+/// The office's GLSL 330 shader in three builds: lit with the model matrix from a uniform, lit with a
+/// per-instance matrix for instanced groups, and baked for static batches whose vertex colours already carry
+/// colour and light (no lighting work at all). Texture × main colour ("_Color" when set) × vertex colour × tint,
+/// times the glow ("_Glow"), lit by the ambient term plus a Lambert term per light unless the material is unlit.
 /// </summary>
 internal sealed unsafe class SceneShader : IDisposable
 {
@@ -47,15 +48,26 @@ internal sealed unsafe class SceneShader : IDisposable
     /// <summary>A Raylib material carrying this shader; its albedo texture is set per draw (the maps are shared memory).</summary>
     public RlMaterial Material { get; }
 
-    public static SceneShader Load(bool instanced)
+    /// <summary>The lit vertex stage for one model matrix (what the yardstick draws with too).</summary>
+    public static string LitVertexSource => PlainVertex;
+
+    public static string FragmentSource => Fragment;
+
+    public static SceneShader Load(SceneShaderKind kind)
     {
-        var shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertex : PlainVertex, Fragment);
+        var vertex = kind switch
+        {
+            SceneShaderKind.Instanced => InstancedVertex,
+            SceneShaderKind.Baked => BakedVertex,
+            _ => PlainVertex,
+        };
+        var shader = Raylib.LoadShaderFromMemory(vertex, kind == SceneShaderKind.Baked ? BakedFragment : Fragment);
         if (!Raylib.IsShaderValid(shader))
         {
-            throw new InvalidOperationException($"The {(instanced ? "instanced " : string.Empty)}office shader did not compile; see the log above.");
+            throw new InvalidOperationException($"The {kind} office shader did not compile; see the log above.");
         }
 
-        if (instanced)
+        if (kind == SceneShaderKind.Instanced)
         {
             // Raylib 5.5 sends instance matrices to the attribute at the model-matrix location.
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
@@ -168,6 +180,31 @@ internal sealed unsafe class SceneShader : IDisposable
             fragColor = vertexColor;
             fragLight = shade(position, normal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Baked batches are in world space with colour and light in the vertex colour: only the position is worked
+    // out, and no texture is read (a baked surface has none).
+    private const string BakedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string BakedFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(fragColor.rgb, 1.0);
         }
         """;
 

@@ -34,6 +34,8 @@ internal static class WindowRun
             Raylib.SetTargetFPS(60);
         }
 
+        // Only a window draws, so only a window has the engine prepare render frames.
+        RenderWorld.PrepareFrames = true;
         try
         {
             using var drawer = new FrameDrawer(options.Overlay);
@@ -145,12 +147,18 @@ internal static class WindowRun
                 PrimitiveDump.Write(dump, RenderWorld.Frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
 
+            // Zoomed only once the office is up and merged at its own view, as a player zooms.
+            if (options.Zoom is { } fov && i >= -Warmup / 2 && Camera.Main is { } camera)
+            {
+                camera.FieldOfView = fov;
+            }
+
             var start = Stopwatch.GetTimestamp();
             InputReader.Read(input);
             Input.Feed(input);
             EngineLoop.Tick(1.0 / 60.0);
             var ticked = Stopwatch.GetTimestamp();
-            drawer.Draw(null);
+            drawer.Draw(i == Count - 1 ? options.ScreenshotPath : null);
             if (i >= 0)
             {
                 samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -161,8 +169,12 @@ internal static class WindowRun
         Array.Sort(samples);
         Array.Sort(updates);
         var stats = drawer.Stats;
+        var frame = RenderWorld.Frame;
+        var dropped = RenderWorld.StaticDropped;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"deskwork --bench: {Count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: median {samples[Count / 2]:F2} ms, p99 {samples[(int)(Count * 0.99)]:F2} ms, {stats.Triangles} triangles, {stats.DrawCalls} draw calls, {RenderWorld.Renderers.Count} renderers"));
+            $"deskwork --bench: {Count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, field of view {frame.Camera?.FieldOfView ?? 0:0.#}°: median {samples[Count / 2]:F2} ms, p99 {samples[(int)(Count * 0.99)]:F2} ms, {samples.Average():F2} ms mean ({1000.0 / samples[Count / 2]:F0} fps)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"deskwork --bench: submitted {stats.Triangles} triangles ({frame.Triangles} of meshes) in {stats.DrawCalls} draw calls; {RenderWorld.Renderers.Count} renderers, {RenderWorld.StaticBatches.Count} static batches ({frame.OpaqueBatches.Length} opaque in view, the largest {RenderWorld.StaticBatches.Select(b => b.Mesh.VertexCount).DefaultIfEmpty().Max()} vertices), {frame.Culled} culled; the merge left out {dropped.Turned} turned-away and {dropped.Covered} covered triangles"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"deskwork --bench: the game's update alone (input and engine frame): median {updates[Count / 2]:F3} ms, p99 {updates[(int)(Count * 0.99)]:F3} ms"));
         return 0;

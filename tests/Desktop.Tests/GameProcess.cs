@@ -53,7 +53,7 @@ public static class GameProcess
 
     /// <summary>
     /// Runs the game in a fresh virtual X server while <paramref name="actions"/> (xdotool commands, one a line)
-    /// are played to it once its window is up; each press is held for a tenth of a second, as Raylib needs.
+    /// are played to it once its window is up; each press is held for 0.15 s, well past the two frames Raylib needs even on a busy machine, and the first one waits two seconds for the office to open.
     /// </summary>
     public static Result RunWithInput(IReadOnlyList<string> actions, params string[] args)
     {
@@ -64,13 +64,13 @@ public static class GameProcess
 
         var script = new System.Text.StringBuilder();
         script.Append("\"$0\" \"$@\" & game=$!\n");
-        script.Append("xdotool search --sync --name '^Deskwork$' >/dev/null\nsleep 0.5\n");
+        script.Append("xdotool search --sync --name '^Deskwork$' >/dev/null\nsleep 2\n");
         foreach (var action in actions)
         {
             script.Append(Xdotool).Append(' ').Append(action).Append('\n');
             if (action.StartsWith("keydown", StringComparison.Ordinal) || action.StartsWith("mousedown", StringComparison.Ordinal))
             {
-                script.Append("sleep 0.1\n");
+                script.Append("sleep 0.15\n");
             }
             else if (action.StartsWith("keyup", StringComparison.Ordinal) || action.StartsWith("mouseup", StringComparison.Ordinal))
             {

@@ -80,6 +80,8 @@ public sealed class HostCommandLineTests
     [InlineData("--render-scale 0.05", "--render-scale needs a number from 0.1 to 1")]
     [InlineData("--render-scale 2", "--render-scale needs a number from 0.1 to 1")]
     [InlineData("--focus", "--focus needs a value")]
+    [InlineData("--zoom 7", "--zoom goes with --bench")]
+    [InlineData("--bench --zoom 0", "--zoom needs a field of view from 1 to 120 degrees")]
     public void A_bad_command_line_is_refused_with_the_reason_and_the_usage(string args, string reason)
     {
         var run = GameProcess.RunPlain(withoutDisplay: true, args.Split(' '));

@@ -82,4 +82,62 @@ public sealed class OfficeWindowTests(OfficeRun run) : IClassFixture<OfficeRun>
             Assert.Equal(room, hit.Collider.Owner.Parent?.Name);
         }
     }
+
+    [SkippableFact]
+    public void The_first_cut_office_looks_as_it_was_drawn_before_static_geometry_was_culled_and_baked()
+    {
+        Skip.If(GameProcess.SkipReason != null, GameProcess.SkipReason);
+        var picture = run.Picture ?? throw new Xunit.Sdk.XunitException($"no screenshot\n{run.Result}");
+
+        // The reference is the same run's picture from before the rework, shrunk to a quarter by 4 × 4 averages.
+        var reference = PngImage.Read(Path.Combine(AppContext.BaseDirectory, "Fixtures", "office-before.png"));
+        Assert.Equal((picture.Width / 4, picture.Height / 4), (reference.Width, reference.Height));
+        double total = 0;
+        var far = 0;
+        var pixels = 0;
+        for (var y = 0; y < reference.Height; y++)
+        {
+            for (var x = 0; x < reference.Width; x++)
+            {
+                // A new game now opens with the tutorial's first step over the bottom of the office.
+                if (TutorialCard.Contains(x * 4, y * 4))
+                {
+                    continue;
+                }
+
+                pixels++;
+                var (r, g, b) = Average(picture, x * 4, y * 4);
+                var want = reference[x, y];
+                var d = Math.Max(Math.Abs(r - want.R), Math.Max(Math.Abs(g - want.G), Math.Abs(b - want.B)));
+                total += d;
+                far += d > 24 ? 1 : 0;
+            }
+        }
+
+        var mean = total / pixels;
+
+        // Rounding of baked colours moves a channel by a step or two; a missing face or a wrong light moves whole areas.
+        Assert.True(mean < 1.5, $"the picture differs from the reference by {mean:F2} a pixel on average");
+        Assert.True(far < pixels / 200, $"{far} of {pixels} reference pixels differ by more than 24");
+    }
+
+    /// <summary>Where the first tutorial step's card stands in a 1280 × 720 window, with a margin.</summary>
+    private static readonly System.Drawing.Rectangle TutorialCard = new(236, 532, 808, 188);
+
+    private static (int R, int G, int B) Average(PngImage picture, int left, int top)
+    {
+        int r = 0, g = 0, b = 0;
+        for (var y = top; y < top + 4; y++)
+        {
+            for (var x = left; x < left + 4; x++)
+            {
+                var p = picture[x, y];
+                r += p.R;
+                g += p.G;
+                b += p.B;
+            }
+        }
+
+        return ((r + 8) / 16, (g + 8) / 16, (b + 8) / 16);
+    }
 }

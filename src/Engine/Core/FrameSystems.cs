@@ -29,6 +29,6 @@ internal static class FrameSystems
         // frame for the renderer is prepared last, from every transform as it ended the frame.
         new("rendering.followers", FramePhase.AfterLateUpdate, RenderWorld.UpdateFollowers),
         new("ui.layout", FramePhase.AfterLateUpdate, UiSystem.Layout),
-        new("rendering.frame", FramePhase.AfterLateUpdate, RenderWorld.BuildFrame),
+        new("rendering.frame", FramePhase.AfterLateUpdate, RenderWorld.PrepareFrame),
     ];
 }

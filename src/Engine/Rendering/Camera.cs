@@ -14,6 +14,7 @@ public sealed class Camera : Component
     private float _fieldOfView = 60f;
     private float _near = 0.1f;
     private float _far = 500f;
+    private float? _widest;
 
     /// <summary>The camera drawn to the window: the enabled one with the highest <see cref="Depth"/>, the first enabled on a tie.</summary>
     public static Camera? Main => RenderWorld.MainCamera;
@@ -26,6 +27,19 @@ public sealed class Camera : Component
         set => _fieldOfView = float.IsFinite(value) && value > 0f && value < 180f
             ? value
             : throw new ArgumentOutOfRangeException(nameof(value), value, "The field of view is between 0 and 180 degrees.");
+    }
+
+    /// <summary>
+    /// How far the player may zoom out (degrees of field of view); the static merge keeps the faces that view can
+    /// see. Unset, the field of view the camera has when the geometry is merged; a wider one merges again.
+    /// </summary>
+    [Authored]
+    public float? WidestFieldOfView
+    {
+        get => _widest;
+        set => _widest = value is not { } v || (float.IsFinite(v) && v > 0f && v < 180f)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "The widest field of view is between 0 and 180 degrees.");
     }
 
     [Authored]

@@ -23,6 +23,7 @@ public sealed class Material
     private bool _blended;
     private int _finalVersion = -1;
     private Color _final;
+    private ChangeWatchers _watchers;
 
     public Material(string name = "Material", Color? color = null)
     {
@@ -55,7 +56,7 @@ public sealed class Material
             if (!ReferenceEquals(_texture, value))
             {
                 _texture = value;
-                Version++;
+                Bump();
             }
         }
     }
@@ -168,7 +169,7 @@ public sealed class Material
             return false;
         }
 
-        Version++;
+        Bump();
         return true;
     }
 
@@ -193,6 +194,16 @@ public sealed class Material
 
     public override string ToString() => Name;
 
+    internal void Watch(IChangeWatcher watcher) => _watchers.Add(watcher);
+
+    internal void Unwatch(IChangeWatcher watcher) => _watchers.Remove(watcher);
+
+    private void Bump()
+    {
+        Version++;
+        _watchers.Notify(this);
+    }
+
     private void Set(string name, ShaderValue value)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -211,7 +222,7 @@ public sealed class Material
         }
 
         _values[name] = value;
-        Version++;
+        Bump();
     }
 
     private void Change<T>(ref T field, T value)
@@ -219,7 +230,7 @@ public sealed class Material
         if (!EqualityComparer<T>.Default.Equals(field, value))
         {
             field = value;
-            Version++;
+            Bump();
         }
     }
 }

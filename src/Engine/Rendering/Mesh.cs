@@ -20,6 +20,7 @@ public sealed class Mesh
     private Vector2[] _uvs = [];
     private Color[]? _colors;
     private ushort[] _indices = [];
+    private ChangeWatchers _watchers;
 
     public Mesh(string name = "Mesh") => Name = name ?? throw new ArgumentNullException(nameof(name));
 
@@ -78,6 +79,7 @@ public sealed class Mesh
         _colors = colors;
         Bounds = Bounds.Of(vertices);
         Version++;
+        _watchers.Notify(this);
     }
 
     /// <summary>Removes all geometry.</summary>
@@ -86,6 +88,10 @@ public sealed class Mesh
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
 
     internal void MakeReadOnly() => IsReadOnly = true;
+
+    internal void Watch(IChangeWatcher watcher) => _watchers.Add(watcher);
+
+    internal void Unwatch(IChangeWatcher watcher) => _watchers.Remove(watcher);
 
     private void ThrowIfReadOnly()
     {

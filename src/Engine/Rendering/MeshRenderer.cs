@@ -5,22 +5,21 @@ namespace Deskwork.Engine;
 /// <summary>
 /// Draws a primitive or a generated mesh with a material at its object's place. Registered in
 /// <see cref="RenderWorld.Renderers"/> while enabled. A static renderer (<see cref="IsStatic"/>) is merged with
-/// every other static renderer of its material into one mesh; moving it later still works, at the cost of
-/// merging that material again. Moving renderers sharing a mesh and a material are drawn as one instanced group.
+/// the other static renderers of its floor cell; moving it later still works, at the cost of merging that cell
+/// again (its transform tells the cell, nothing polls it). Moving renderers sharing a mesh and a material are
+/// drawn as one instanced group.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IChangeWatcher
 {
     private Primitive _primitive = Primitive.Box;
     private Mesh? _customMesh;
     private Material? _material;
     private bool _isStatic;
 
-    // Where the renderer is filed, and what the static merge last saw of it.
+    // Where the renderer is filed: with the moving ones, or in a static cell (and waiting to be refiled after a move).
     internal bool FiledStatic;
-    internal Material? FiledMaterial;
-    internal Mesh? SeenMesh;
-    internal int SeenMeshVersion;
-    internal int SeenTransformVersion;
+    internal StaticCell? Cell;
+    internal bool MovePending;
 
     [Authored]
     public Primitive Primitive
@@ -87,6 +86,8 @@ public sealed class MeshRenderer : Component
     public Matrix4x4 WorldMatrix => Transform.LocalToWorld;
 
     public Bounds WorldBounds => Mesh.Bounds.Transformed(Transform.LocalToWorld);
+
+    void IChangeWatcher.Changed(object source) => RenderWorld.StaticRendererChanged(this, source);
 
     protected internal override void OnEnable() => RenderWorld.AddRenderer(this);
 

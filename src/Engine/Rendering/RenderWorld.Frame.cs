@@ -9,6 +9,11 @@ public static partial class RenderWorld
     private static readonly Comparison<TranslucentDraw> FarthestFirst = static (a, b) =>
         a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Sequence.CompareTo(b.Sequence);
 
+    // Solid batches nearest first, so hidden pixels fail the depth test before they are shaded; a batch counts
+    // as far as its far side, so the big ground goes last.
+    private static readonly List<(float Depth, StaticBatch Batch)> OpaqueOrder = [];
+    private static readonly Comparison<(float Depth, StaticBatch Batch)> NearestFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
+
     private static Vector3 _eye;
     private static Vector3 _forward;
     private static int _sequence;
@@ -16,7 +21,7 @@ public static partial class RenderWorld
     /// <summary>What to draw, prepared at the end of the last frame.</summary>
     public static RenderFrame Frame { get; } = new();
 
-    /// <summary>Prepares <see cref="Frame"/> now (the engine does this every frame; tools and tests may call it).</summary>
+    /// <summary>Prepares <see cref="Frame"/> now (the engine does this every frame while <see cref="PrepareFrames"/> is on; tools and tests may call it).</summary>
     public static void BuildFrame()
     {
         var frame = Frame;
@@ -28,9 +33,9 @@ public static partial class RenderWorld
         Frustum? frustum = null;
         var eye = Vector3.Zero;
         var forward = Vector3.UnitZ;
+        var aspect = Camera.Aspect(frame.ScreenSize);
         if (camera != null)
         {
-            var aspect = Camera.Aspect(frame.ScreenSize);
             frame.View = camera.ViewMatrix;
             frame.Projection = camera.ProjectionMatrix(aspect);
             frame.ViewProjection = frame.View * frame.Projection;
@@ -50,7 +55,8 @@ public static partial class RenderWorld
         _forward = forward;
         _sequence = 0;
 
-        Batcher.Refresh();
+        Batcher.Refresh(camera, aspect);
+        OpaqueOrder.Clear();
         foreach (var batch in Batcher.Batches)
         {
             if (frustum is { } f && !f.Intersects(batch.Bounds))
@@ -66,8 +72,15 @@ public static partial class RenderWorld
             }
             else
             {
-                frame.OpaqueBatchList.Add(batch);
+                var b = batch.Bounds;
+                OpaqueOrder.Add((Vector3.Dot(b.Center - eye, forward) + b.Extents.Length(), batch));
             }
+        }
+
+        OpaqueOrder.Sort(NearestFirst);
+        foreach (var (_, batch) in OpaqueOrder)
+        {
+            frame.OpaqueBatchList.Add(batch);
         }
 
         foreach (var group in GroupOrder)
@@ -140,6 +153,14 @@ public static partial class RenderWorld
         }
 
         frame.TranslucentList.Sort(FarthestFirst);
+    }
+
+    internal static void PrepareFrame()
+    {
+        if (PrepareFrames)
+        {
+            BuildFrame();
+        }
     }
 
     private static void AddBlended(TranslucentKind kind, Vector3 at, Mesh? mesh, Material? material, Matrix4x4 world, Component? source)

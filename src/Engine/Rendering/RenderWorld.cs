@@ -35,11 +35,23 @@ public static partial class RenderWorld
 
     public static ComponentList<WorldPointFollower> Followers { get; } = new();
 
-    /// <summary>The merged static geometry, one or more batches per material (opaque and translucent).</summary>
+    /// <summary>The merged static geometry: per floor cell, a baked batch of the plain surfaces and one per other material.</summary>
     public static IReadOnlyList<StaticBatch> StaticBatches => Batcher.Batches;
 
     /// <summary>Moves on when a static batch was merged again, added or dropped: the host re-uploads then.</summary>
     public static int StaticVersion => Batcher.Version;
+
+    /// <summary>Static cells merged since the last reset.</summary>
+    public static int StaticMerges => Batcher.Merges;
+
+    /// <summary>Triangles the static batches as they stand leave out: turned away from every view, and covered by a solid box.</summary>
+    public static (int Turned, int Covered) StaticDropped => Batcher.Dropped;
+
+    /// <summary>
+    /// Whether the engine prepares <see cref="Frame"/> after each frame's late updates: only when something draws
+    /// it (a window, a test that looks at it). A headless run leaves it off and prepares nothing.
+    /// </summary>
+    public static bool PrepareFrames { get; set; }
 
     /// <summary>Moves on whenever a component joins or leaves a registry.</summary>
     public static int Version { get; private set; }
@@ -117,6 +129,8 @@ public static partial class RenderWorld
         }
     }
 
+    internal static void StaticRendererChanged(MeshRenderer renderer, object source) => Batcher.Changed(renderer, source);
+
     private static void File(MeshRenderer renderer)
     {
         renderer.FiledStatic = renderer.IsStatic;
@@ -154,11 +168,13 @@ public static partial class RenderWorld
         Sprites.Clear();
         Followers.Clear();
         Groups.Clear();
+        OpaqueOrder.Clear();
         GroupOrder.Clear();
         Frame.Clear();
         Frame.Camera = null;
         Ambient = DefaultAmbient;
         _defaultMaterial = null;
+        PrepareFrames = false;
         Version = 0;
     }
 }

@@ -1,15 +1,23 @@
 namespace Deskwork.Engine;
 
 /// <summary>
-/// Keeps the static renderers filed by material and merges each material's geometry again only when one of its
-/// renderers came, went, moved or changed its mesh.
+/// Keeps the static renderers filed by floor cell (<see cref="CellSize"/> metres square, by the centre of their
+/// bounds) and merges a cell again only when told: a renderer came or went, moved, changed its mesh or a
+/// material look the merge used. Nothing is checked per renderer per frame. A change of the lights or of the
+/// camera's view beyond its margin merges every cell again.
 /// </summary>
 internal sealed class StaticBatcher
 {
-    private readonly Dictionary<Material, Group> _groups = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Group> _order = [];
+    public const float CellSize = 4f;
+
+    private readonly Dictionary<(int X, int Z), StaticCell> _cells = [];
+    private readonly List<StaticCell> _order = [];
     private readonly List<StaticBatch> _batches = [];
-    private readonly MeshBuilder _builder = new();
+    private readonly List<MeshRenderer> _moved = [];
+    private readonly StaticMerge _merge = new();
+    private StaticView? _view;
+    private LightSnapshot _lights;
+    private bool _anyDirty;
 
     /// <summary>Moves on whenever a batch was merged again, added or dropped.</summary>
     public int Version { get; private set; }
@@ -18,145 +26,205 @@ internal sealed class StaticBatcher
 
     public int RendererCount { get; private set; }
 
+    public int CellCount => _cells.Count;
+
+    /// <summary>Cells merged since the start (a test counts that nothing is merged needlessly).</summary>
+    public int Merges { get; private set; }
+
+    /// <summary>Triangles the merges of the cells as they stand left out: turned from every view, and covered.</summary>
+    public (int Turned, int Covered) Dropped
+    {
+        get
+        {
+            var (turned, covered) = (0, 0);
+            foreach (var cell in _order)
+            {
+                turned += cell.Dropped.Turned;
+                covered += cell.Dropped.Covered;
+            }
+
+            return (turned, covered);
+        }
+    }
+
     public void Add(MeshRenderer renderer)
     {
-        var material = renderer.Material;
-        if (!_groups.TryGetValue(material, out var group))
-        {
-            group = new Group(material);
-            _groups.Add(material, group);
-            _order.Add(group);
-        }
-
-        group.Renderers.Add(renderer);
-        group.Dirty = true;
-        renderer.FiledMaterial = material;
-        renderer.SeenMesh = null;
+        var cell = CellAt(CellOf(renderer));
+        cell.Renderers.Add(renderer);
+        cell.MarkDirty();
+        renderer.Cell = cell;
+        renderer.Transform.Watch(renderer);
+        renderer.CustomMesh?.Watch(renderer);
         RendererCount++;
     }
 
     public void Remove(MeshRenderer renderer)
     {
-        if (renderer.FiledMaterial is { } material && _groups.TryGetValue(material, out var group) && group.Renderers.Remove(renderer))
+        if (renderer.Cell is not { } cell)
         {
-            group.Dirty = true;
-            RendererCount--;
+            return;
         }
 
-        renderer.FiledMaterial = null;
+        cell.Renderers.Remove(renderer);
+        cell.MarkDirty();
+        renderer.Cell = null;
+        renderer.Transform.Unwatch(renderer);
+        renderer.CustomMesh?.Unwatch(renderer);
+        RendererCount--;
     }
 
-    /// <summary>Finds what changed since the last frame and merges those materials again.</summary>
-    public void Refresh()
+    /// <summary>A filed renderer's transform or mesh changed: its cell merges again, and it may move to another.</summary>
+    public void Changed(MeshRenderer renderer, object source)
     {
-        var rebuilt = false;
-        for (var g = _order.Count - 1; g >= 0; g--)
+        if (renderer.Cell is not { } cell)
         {
-            var group = _order[g];
-            if (!group.Dirty)
-            {
-                foreach (var r in group.Renderers)
-                {
-                    var transform = r.Transform;
-                    _ = transform.LocalToWorld;
-                    if (transform.Version != r.SeenTransformVersion || !ReferenceEquals(r.Mesh, r.SeenMesh) || r.Mesh.Version != r.SeenMeshVersion)
-                    {
-                        group.Dirty = true;
-                        break;
-                    }
-                }
-            }
+            return;
+        }
 
-            if (!group.Dirty)
+        cell.MarkDirty();
+        if (source is Transform && !renderer.MovePending)
+        {
+            renderer.MovePending = true;
+            _moved.Add(renderer);
+        }
+    }
+
+    public void CellChanged() => _anyDirty = true;
+
+    /// <summary>Merges what changed since the last frame, for the view of <paramref name="camera"/>.</summary>
+    public void Refresh(Camera? camera, float aspect)
+    {
+        if (camera != null && (_view == null || !_view.Covers(camera, aspect)))
+        {
+            _view = StaticView.For(camera, aspect, _view);
+            MarkAll();
+        }
+
+        if (!_lights.IsCurrent())
+        {
+            _lights = LightSnapshot.Take();
+            MarkAll();
+        }
+
+        if (!_anyDirty)
+        {
+            return;
+        }
+
+        _anyDirty = false;
+        Refile();
+        _merge.View = _view;
+        _merge.Lights = _lights;
+        for (var i = _order.Count - 1; i >= 0; i--)
+        {
+            var cell = _order[i];
+            if (!cell.Dirty)
             {
                 continue;
             }
 
-            rebuilt = true;
-            if (group.Renderers.Count == 0)
+            if (cell.Renderers.Count == 0)
             {
-                _groups.Remove(group.Material);
-                _order.RemoveAt(g);
+                cell.Forget();
+                _cells.Remove(cell.Key);
+                _order.RemoveAt(i);
                 continue;
             }
 
-            Merge(group);
+            cell.Merge(_merge);
+            Merges++;
         }
 
-        if (rebuilt)
+        _batches.Clear();
+        foreach (var cell in _order)
         {
-            _batches.Clear();
-            foreach (var group in _order)
-            {
-                _batches.AddRange(group.Batches);
-            }
-
-            Version++;
+            _batches.AddRange(cell.Batches);
         }
+
+        Version++;
     }
 
     public void Clear()
     {
-        _groups.Clear();
+        foreach (var cell in _order)
+        {
+            foreach (var r in cell.Renderers)
+            {
+                r.Cell = null;
+                r.MovePending = false;
+                r.Transform.Unwatch(r);
+                r.CustomMesh?.Unwatch(r);
+            }
+
+            cell.Forget();
+        }
+
+        _cells.Clear();
         _order.Clear();
         _batches.Clear();
-        _builder.Clear();
+        _moved.Clear();
+        _view = null;
+        _lights = default;
+        _anyDirty = false;
         RendererCount = 0;
+        Merges = 0;
         Version++;
     }
 
-    private void Merge(Group group)
+    private static (int X, int Z) CellOf(MeshRenderer renderer)
     {
-        var part = 0;
-        var inPart = 0;
-        _builder.Clear();
-        foreach (var r in group.Renderers)
+        var center = renderer.WorldBounds.Center;
+        return ((int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize));
+    }
+
+    private StaticCell CellAt((int X, int Z) key)
+    {
+        if (!_cells.TryGetValue(key, out var cell))
         {
-            var mesh = r.Mesh;
-            var world = r.Transform.LocalToWorld;
-            r.SeenMesh = mesh;
-            r.SeenMeshVersion = mesh.Version;
-            r.SeenTransformVersion = r.Transform.Version;
-            if (_builder.VertexCount + mesh.VertexCount > Mesh.MaxVertices)
+            cell = new StaticCell(this, key);
+            _cells.Add(key, cell);
+            _order.Add(cell);
+            _anyDirty = true;
+        }
+
+        return cell;
+    }
+
+    /// <summary>Renderers that moved go to the cell they stand in now.</summary>
+    private void Refile()
+    {
+        foreach (var r in _moved)
+        {
+            r.MovePending = false;
+            if (r.Cell is not { } cell)
             {
-                Flush(group, part++, inPart);
-                inPart = 0;
+                continue;
             }
 
-            _builder.Append(mesh, world);
-            inPart++;
+            var key = CellOf(r);
+            if (key == cell.Key)
+            {
+                continue;
+            }
+
+            cell.Renderers.Remove(r);
+            cell.MarkDirty();
+            var target = CellAt(key);
+            target.Renderers.Add(r);
+            target.MarkDirty();
+            r.Cell = target;
         }
 
-        Flush(group, part++, inPart);
-        if (group.Batches.Count > part)
-        {
-            group.Batches.RemoveRange(part, group.Batches.Count - part);
-        }
-
-        group.Dirty = false;
+        _moved.Clear();
     }
 
-    private void Flush(Group group, int part, int renderers)
+    private void MarkAll()
     {
-        if (group.Batches.Count <= part)
+        foreach (var cell in _order)
         {
-            group.Batches.Add(new StaticBatch(group.Material, part));
+            cell.MarkDirty();
         }
 
-        var batch = group.Batches[part];
-        _builder.WriteTo(batch.Mesh);
-        batch.RendererCount = renderers;
-        _builder.Clear();
-    }
-
-    private sealed class Group(Material material)
-    {
-        public Material Material { get; } = material;
-
-        public List<MeshRenderer> Renderers { get; } = [];
-
-        public List<StaticBatch> Batches { get; } = [];
-
-        public bool Dirty { get; set; }
+        _anyDirty |= _order.Count > 0;
     }
 }

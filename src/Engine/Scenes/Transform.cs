@@ -15,6 +15,7 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private ChangeWatchers _watchers;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -172,12 +173,20 @@ public sealed class Transform
         }
 
         _dirty = true;
+
+        // Told on every clean-to-moved step: a transform left dirty has not been read since it was last told.
+        _watchers.Notify(this);
         var children = Owner.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             children[i].Transform.MarkDirty();
         }
     }
+
+    /// <summary>Told whenever the world matrix changes after it was last read (static renderers listen).</summary>
+    internal void Watch(IChangeWatcher watcher) => _watchers.Add(watcher);
+
+    internal void Unwatch(IChangeWatcher watcher) => _watchers.Remove(watcher);
 
     internal void CopyFrom(Transform other)
     {

@@ -23,6 +23,9 @@ public sealed class TestHost : IDisposable
         Clock = new ManualClock();
         WallClock.Provider = Clock;
         MainThread.Claim();
+
+        // Tests look at what would be drawn, so the host prepares frames as a window would.
+        RenderWorld.PrepareFrames = true;
         Scene = new Scene("Test", 0);
         SceneManager.Activate(Scene);
     }

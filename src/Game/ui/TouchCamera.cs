@@ -109,6 +109,12 @@ public sealed partial class TouchCamera : Component
             Log.Error(FormattableString.Invariant($"The touch camera on '{Owner.Path}' has unusable limits (zoom {_minZoom} to {_maxZoom}, ground {_groundMin} to {_groundMax}), so it stays still."));
             _camera = null;
         }
+
+        if (_camera != null)
+        {
+            // The static geometry keeps every face the widest zoom can see, so zooming out never merges it again.
+            _camera.WidestFieldOfView = _maxZoom;
+        }
     }
 
     protected override void OnEnable() => StopMotion();

@@ -79,7 +79,7 @@ public sealed class LogFailureTests : IDisposable
     [Fact]
     public void A_store_failure_inside_a_component_is_one_console_line_and_its_trace_goes_to_the_file()
     {
-        using var host = new Testing.TestHost();
+        using var host = new Deskwork.Engine.Testing.TestHost();
         Log.ToConsole = true;
         Log.OpenFile(Path);
         host.Add<FailingSave>();

@@ -6,45 +6,86 @@ namespace Deskwork.Engine.Tests.Rendering;
 public class RenderFrameTests
 {
     [Fact]
-    public void Static_renderers_merge_per_material_in_world_space()
+    public void Static_renderers_merge_per_floor_cell_with_plain_surfaces_baked_into_one_batch()
     {
         using var host = new TestHost();
         var wood = new Material("Wood");
-        var metal = new Material("Metal");
-        var a = Renderer(host, new Vector3(10, 0, 0), wood, isStatic: true);
-        Renderer(host, new Vector3(-10, 0, 0), wood, isStatic: true);
-        Renderer(host, Vector3.Zero, metal, isStatic: true, Primitive.Cylinder);
+        var metal = new Material("Metal", Color.FromHex("#808080"));
+        var glowing = new Material("Sign") { Glow = 2f };
+        var a = Renderer(host, new Vector3(1, 0, 1), wood, isStatic: true);
+        Renderer(host, new Vector3(2, 0, 2), metal, isStatic: true, Primitive.Cylinder);
+        Renderer(host, new Vector3(2.5f, 0, 1), glowing, isStatic: true);
+        Renderer(host, new Vector3(10, 0, 1), wood, isStatic: true);
 
         host.Frames(1);
 
-        Assert.Equal(2, RenderWorld.StaticBatches.Count);
-        var woodBatch = Assert.Single(RenderWorld.StaticBatches, b => b.Material == wood);
-        Assert.Equal(2, woodBatch.RendererCount);
-        Assert.Equal(48, woodBatch.Mesh.VertexCount);
-        Assert.Equal(new Bounds(new Vector3(-10.5f, -0.5f, -0.5f), new Vector3(10.5f, 0.5f, 0.5f)), woodBatch.Bounds);
-        Assert.True(RenderWorld.Frame.OpaqueGroups.IsEmpty);
-        Assert.Equal(12 + 12 + 28, RenderWorld.Frame.Triangles);
+        // Cell (0, 0): wood and metal baked together, the glowing sign lit on its own; cell (2, 0): the far wood.
+        Assert.Equal(3, RenderWorld.StaticBatches.Count);
+        var baked = RenderWorld.StaticBatches.Where(b => b.IsBaked).OrderBy(b => b.Bounds.Min.X).ToList();
+        Assert.Equal([2, 1], baked.Select(b => b.RendererCount));
+        Assert.True(baked[0].Mesh.HasColors);
+        Assert.Same(glowing, Assert.Single(RenderWorld.StaticBatches, b => !b.IsBaked).Material);
+        Assert.Equal(new Bounds(new Vector3(9.5f, -0.5f, 0.5f), new Vector3(10.5f, 0.5f, 1.5f)), baked[1].Bounds);
+        Assert.Equal(12 + 28 + 12 + 12, RenderWorld.Frame.Triangles);
 
-        // Moving a static renderer merges its material again, and only that one.
-        var version = RenderWorld.StaticVersion;
-        var meshVersion = woodBatch.Mesh.Version;
-        var metalVersion = RenderWorld.StaticBatches.Single(b => b.Material == metal).Mesh.Version;
-        a.Transform.Position = new Vector3(20, 0, 0);
+        // Moving a static renderer merges its cell again, and only that one; across a cell line it changes cell.
+        var far = baked[1].Mesh.Version;
+        var near = baked[0].Mesh.Version;
+        a.Transform.Position = new Vector3(1, 0, 1.5f);
         host.Frames(1);
-
-        Assert.True(RenderWorld.StaticVersion > version);
-        Assert.True(woodBatch.Mesh.Version > meshVersion);
-        Assert.Equal(metalVersion, RenderWorld.StaticBatches.Single(b => b.Material == metal).Mesh.Version);
-        Assert.Equal(20.5f, woodBatch.Bounds.Max.X);
-
-        // A renderer that changes material, or goes, leaves its batch.
-        a.Material = metal;
+        Assert.Equal(far, baked[1].Mesh.Version);
+        Assert.True(baked[0].Mesh.Version > near);
+        a.Transform.Position = new Vector3(9, 0, 1);
         host.Frames(1);
-        Assert.Equal(1, woodBatch.RendererCount);
-        Assert.Equal(2, RenderWorld.StaticBatches.Single(b => b.Material == metal).RendererCount);
+        Assert.Equal([1, 2], RenderWorld.StaticBatches.Where(b => b.IsBaked).OrderBy(b => b.Bounds.Min.X).Select(b => b.RendererCount));
+
+        // A renderer that goes leaves its cell.
         a.Owner.Destroy();
         host.Frames(1);
-        Assert.Equal(1, RenderWorld.StaticBatches.Single(b => b.Material == metal).RendererCount);
+        Assert.Equal(1, RenderWorld.StaticBatches.Where(b => b.IsBaked).OrderBy(b => b.Bounds.Min.X).Last().RendererCount);
+    }
+
+    [Fact]
+    public void Nothing_is_merged_again_until_a_renderer_its_mesh_or_a_material_look_it_used_changes()
+    {
+        using var host = new TestHost();
+        var plain = new Material("Plain");
+        var sign = new Material("Sign") { Glow = 1.5f };
+        var mesh = PrimitiveMeshes.Build(Primitive.Box);
+        var near = Renderer(host, new Vector3(1, 0, 1), plain, isStatic: true);
+        var custom = Renderer(host, new Vector3(1, 0, 2), sign, isStatic: true);
+        custom.CustomMesh = mesh;
+        Renderer(host, new Vector3(9, 0, 1), new Material("Elsewhere"), isStatic: true);
+        host.Frames(1);
+        var merges = RenderWorld.StaticMerges;
+        Assert.Equal(2, merges);
+
+        host.Frames(10);
+        Assert.Equal(merges, RenderWorld.StaticMerges);
+
+        // A glow pulse on a lit material is drawn from the material itself: no merge.
+        sign.Glow = 2f;
+        host.Frames(1);
+        Assert.Equal(merges, RenderWorld.StaticMerges);
+
+        (Action Change, string What)[] changes =
+        [
+            (() => near.Transform.LocalScale = new Vector3(2, 1, 1), "a scale"),
+            (() => near.Owner.SetParent(host.Create("Shelf")), "a new parent"),
+            (() => plain.Color = Color.FromHex("#FF0000"), "the colour baked in"),
+            (() => mesh.Set([.. mesh.Vertices], [.. mesh.Normals], [.. mesh.Uvs], [.. mesh.Indices]), "the mesh"),
+            (() => sign.Opacity = 0.5f, "a solid material going translucent"),
+            (() => near.Enabled = false, "switching off"),
+            (() => near.Enabled = true, "switching on"),
+            (() => near.Material = sign, "another material"),
+        ];
+        foreach (var (change, what) in changes)
+        {
+            change();
+            host.Frames(1);
+            Assert.True(RenderWorld.StaticMerges == merges + 1, $"{what}: {RenderWorld.StaticMerges - merges} cells merged");
+            merges = RenderWorld.StaticMerges;
+        }
     }
 
     [Fact]
@@ -54,14 +95,14 @@ public class RenderFrameTests
         var big = new MeshBuilder();
         for (var i = 0; i < 1500; i++)
         {
-            big.Append(PrimitiveMeshes.Get(Primitive.Box), Matrix4x4.CreateTranslation(i, 0, 0));
+            big.Append(PrimitiveMeshes.Get(Primitive.Box), Matrix4x4.CreateTranslation(i * 0.002f, i * 2f, 0));
         }
 
         var mesh = big.ToMesh("Big");
         var material = new Material("Floor");
         for (var i = 0; i < 3; i++)
         {
-            Renderer(host, new Vector3(0, 0, i * 2), material, isStatic: true).CustomMesh = mesh;
+            Renderer(host, new Vector3(0, 0, i * 0.1f), material, isStatic: true).CustomMesh = mesh;
         }
 
         host.Frames(1);

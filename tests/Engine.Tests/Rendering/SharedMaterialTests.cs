@@ -24,7 +24,9 @@ public sealed class SharedMaterialTests
         Assert.NotSame(materials[0], materials[5]);
         Assert.Equal(Color.FromHex("#336699"), materials[0].Color);
         Assert.True(materials[2].DoubleSided);
-        Assert.Equal(3, RenderWorld.StaticBatches.Count);
+
+        // All plain colours: one baked batch, and one for the two-sided wall.
+        Assert.Equal(2, RenderWorld.StaticBatches.Count);
     }
 
     [Fact]

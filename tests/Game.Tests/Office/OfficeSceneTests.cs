@@ -10,7 +10,7 @@ public sealed class OfficeSceneTests : GameWorld
     private static readonly string[] RoomNames = ["Reception", "Kitchen", "Recreation", "Designers", "Web Developers", "Storage"];
 
     [Fact]
-    public void The_office_has_six_named_rooms_under_the_corner_camera_with_its_static_geometry_merged_per_material()
+    public void The_office_has_six_named_rooms_under_the_corner_camera_with_its_static_geometry_merged()
     {
         SceneManager.LoadScene("Office");
         Host.Frames(2);
@@ -29,11 +29,11 @@ public sealed class OfficeSceneTests : GameWorld
         Assert.Equal(new Vector3(40, 135, 0), Rotation3.ToEuler(camera.Transform.Rotation), new Near(1e-3f));
         Assert.Single(RenderWorld.Lights);
 
-        // Everything in the office stands still, so it is drawn as one merged mesh per material.
+        // Everything in the office stands still and is plain-coloured, so each floor cell is one baked batch.
         Assert.All(RenderWorld.Renderers, r => Assert.True(r.IsStatic, r.Owner.Path));
-        var materials = RenderWorld.Renderers.Select(r => r.Material).Distinct().Count();
-        Assert.Equal(materials, RenderWorld.StaticBatches.Count);
-        Assert.True(RenderWorld.Renderers.Count > 3 * materials);
+        Assert.All(RenderWorld.StaticBatches, b => Assert.True(b.IsBaked, b.ToString()));
+        Assert.Equal(RenderWorld.Renderers.Count, RenderWorld.StaticBatches.Sum(b => b.RendererCount));
+        Assert.Equal(RenderWorld.StaticBatches.Count, RenderWorld.StaticBatches.Select(b => b.Mesh).Distinct().Count());
     }
 
     [Fact]

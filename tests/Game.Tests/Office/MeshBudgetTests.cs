@@ -1,0 +1,77 @@
+using Deskwork.Engine;
+using Deskwork.Engine.Testing;
+
+namespace Deskwork.Game.Tests.Office;
+
+/// <summary>
+/// Every item template stays low-poly: the triangles of its meshes within its budget (thin parts as boxes, round
+/// parts with the engine's eight slices), so a full office stays cheap to draw under software GL.
+/// </summary>
+public sealed class MeshBudgetTests
+{
+    // Triangles each template may draw. A new template that draws meshes gets a line here.
+    private static readonly Dictionary<string, int> Budgets = new(StringComparer.Ordinal)
+    {
+        ["DesignerWorkplace"] = 340,
+        ["Partition"] = 12,
+        ["RoomFloor"] = 12,
+        ["Tree"] = 108,
+        ["Wall"] = 12,
+        ["StressBox"] = 12,
+        ["StressChair"] = 64,
+        ["StressDesk"] = 60,
+        ["StressMonitor"] = 40,
+        ["StressPlant"] = 108,
+        ["StressShelf"] = 200,
+        ["StressWalker"] = 176,
+        ["StressWorkplace"] = 340,
+    };
+
+    private static readonly string Templates = Path.Combine(AppContext.BaseDirectory, "assets", "scenes", "templates");
+
+    public static TheoryData<string> TemplateNames() =>
+        [.. Directory.GetFiles(Templates, "*.template.json").Select(f => Path.GetFileName(f)[..^".template.json".Length]).Order(StringComparer.Ordinal)];
+
+    [Theory]
+    [MemberData(nameof(TemplateNames))]
+    public void Each_template_draws_within_its_triangle_budget(string template)
+    {
+        using var host = new TestHost();
+        var scene = host.LoadDocumentText($$"""{ "name": "Budget", "objects": [ { "template": "{{template}}", "name": "Item" } ] }""", $"{template} budget");
+        var renderers = scene.AllObjects().SelectMany(o => o.GetComponents<MeshRenderer>()).ToList();
+        var triangles = renderers.Sum(r => r.Mesh.TriangleCount);
+
+        if (!Budgets.TryGetValue(template, out var budget))
+        {
+            Assert.True(renderers.Count == 0, $"the template {template} draws {triangles} triangles but has no budget; give it one here");
+            return;
+        }
+
+        Assert.True(triangles <= budget, $"the template {template} draws {triangles} triangles, over its budget of {budget}");
+        foreach (var r in renderers.Where(r => r.CustomMesh != null))
+        {
+            Assert.Fail($"{r.Owner.Path} draws a custom mesh; item templates are built from the low-poly primitives");
+        }
+    }
+
+    [Fact]
+    public void The_stress_office_holds_about_six_thousand_objects_and_sixty_walkers_in_the_tens_of_draws()
+    {
+        using var host = new TestHost();
+        GameBoot.RegisterScenes();
+        SceneManager.LoadScene("Stress");
+        host.Frames(2);
+
+        var renderers = RenderWorld.Renderers;
+        var triangles = renderers.Sum(r => r.Mesh.TriangleCount);
+        Assert.InRange(renderers.Count, 5500, 6500);
+        Assert.InRange(triangles, 85_000, 105_000);
+        Assert.Equal(60, SceneManager.ActiveScene.AllObjects().Count(o => o.GetComponent<LoopWalker>() != null));
+        Assert.All(renderers.Where(r => !r.IsStatic), r => Assert.NotNull(r.Owner.Parent?.GetComponent<LoopWalker>()));
+
+        // Merged per floor cell, a few batches a cell; what is drawn stays in the tens of calls.
+        var frame = RenderWorld.Frame;
+        Assert.InRange(frame.OpaqueBatches.Length + frame.OpaqueGroups.Length + frame.Translucent.Length, 10, 99);
+        Assert.True(frame.Triangles < triangles * 0.85, $"{frame.Triangles} of {triangles} triangles submitted");
+    }
+}
