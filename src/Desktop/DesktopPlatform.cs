@@ -10,7 +10,7 @@ namespace Deskwork.Desktop;
 /// (started directly, never through a shell), video when ffmpeg is installed, free space from the file system.
 /// A desktop has no vibration, no store page to rate on and no advertising id: those say so in the log.
 /// </summary>
-internal sealed class DesktopPlatform : IHaptics, IRatePrompt, INotifications, IVideoPlayback, IDiskSpace, ISystemLanguage, IAdvertisingId, IAddressOpener
+internal sealed class DesktopPlatform : IPlatform
 {
     private readonly HashSet<string> _hapticsLogged = [];
     private bool? _canDecode;
@@ -19,18 +19,7 @@ internal sealed class DesktopPlatform : IHaptics, IRatePrompt, INotifications, I
 
     public CultureInfo Culture => CultureInfo.CurrentUICulture;
 
-    public PlatformSet Set(Deskwork.Engine.UI.ITextMeasurer? measurer) => new()
-    {
-        Haptics = this,
-        RatePrompt = this,
-        Notifications = this,
-        Video = this,
-        DiskSpace = this,
-        SystemLanguage = this,
-        AdvertisingId = this,
-        Addresses = this,
-        TextMeasurer = measurer,
-    };
+    public PlatformSet Set(Deskwork.Engine.UI.ITextMeasurer? measurer) => PlatformSet.Of(this, measurer);
 
     public void Play(string kind)
     {

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Deskwork.Engine.Platform;
 
 /// <summary>The services of a platform that has none: each says once in the log what it was asked, and does nothing.</summary>
-internal sealed class Fallbacks : IHaptics, IRatePrompt, INotifications, IVideoPlayback, IDiskSpace, ISystemLanguage, IAdvertisingId, IAddressOpener
+internal sealed class Fallbacks : IPlatform
 {
     public static readonly Fallbacks Instance = new();
 

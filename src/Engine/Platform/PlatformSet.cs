@@ -5,6 +5,25 @@ namespace Deskwork.Engine.Platform;
 /// <summary>What a host hands to <see cref="PlatformServices.Install"/>; a member left null keeps its fallback.</summary>
 public sealed class PlatformSet
 {
+    /// <summary>A set whose every service is <paramref name="platform"/>.</summary>
+    public static PlatformSet Of(IPlatform platform, ITextMeasurer? measurer = null, NetworkState? network = null)
+    {
+        ArgumentNullException.ThrowIfNull(platform);
+        return new PlatformSet
+        {
+            Haptics = platform,
+            RatePrompt = platform,
+            Notifications = platform,
+            Video = platform,
+            DiskSpace = platform,
+            SystemLanguage = platform,
+            AdvertisingId = platform,
+            Addresses = platform,
+            TextMeasurer = measurer,
+            Network = network,
+        };
+    }
+
     public IHaptics? Haptics { get; init; }
 
     public IRatePrompt? RatePrompt { get; init; }

@@ -7,7 +7,7 @@ namespace Deskwork.Engine.Testing;
 /// Platform services for tests: every call is recorded, and what each answers is set by the test.
 /// <see cref="Set"/> is what to hand to the start entry.
 /// </summary>
-public sealed class FakePlatform : IHaptics, IRatePrompt, INotifications, IVideoPlayback, IDiskSpace, ISystemLanguage, IAdvertisingId, IAddressOpener
+public sealed class FakePlatform : IPlatform
 {
     public List<string> Haptics { get; } = [];
 
@@ -31,18 +31,7 @@ public sealed class FakePlatform : IHaptics, IRatePrompt, INotifications, IVideo
     /// <summary>The network state the run holds; null leaves the check off.</summary>
     public NetworkState? Network { get; set; }
 
-    public PlatformSet Set => new()
-    {
-        Haptics = this,
-        RatePrompt = this,
-        Notifications = this,
-        Video = this,
-        DiskSpace = this,
-        SystemLanguage = this,
-        AdvertisingId = this,
-        Addresses = this,
-        Network = Network,
-    };
+    public PlatformSet Set => PlatformSet.Of(this, network: Network);
 
     public void Play(string kind) => Haptics.Add(kind);
 

@@ -38,14 +38,14 @@ public sealed class GameData : ICheckedRecord
     public int questionCooldownInterval;
 
     /// <summary>Colour of a balance of 0 or more in the offline-earnings popup.</summary>
-    [JsonConverter(typeof(HexColorConverter))]
+    [JsonConverter(typeof(HexColorJsonConverter))]
     public Color greenTextColor = Color.FromBytes(7, 220, 72);
 
     /// <summary>Colour of a negative balance in the offline-earnings popup.</summary>
-    [JsonConverter(typeof(HexColorConverter))]
+    [JsonConverter(typeof(HexColorJsonConverter))]
     public Color redTextColor = Color.FromBytes(255, 0, 0);
 
-    [JsonConverter(typeof(HexColorConverter))]
+    [JsonConverter(typeof(HexColorJsonConverter))]
     public Color grayTextColor = Color.FromBytes(128, 128, 128);
 
     [JsonInclude]

@@ -16,7 +16,7 @@ public sealed class ProjectSettings : ICheckedRecord
     public string description = string.Empty;
 
     /// <summary>Colour of the project's stickers and menu background.</summary>
-    [JsonConverter(typeof(HexColorConverter))]
+    [JsonConverter(typeof(HexColorJsonConverter))]
     public Color iconColor = Color.White;
 
     /// <summary>Texture name of the project's icon.</summary>

@@ -1,9 +1,10 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Deskwork.Engine;
 
-/// <summary>Colours in settings records are written as "#RRGGBB" or "#RRGGBBAA", as authors read them.</summary>
-public sealed class HexColorConverter : JsonConverter<Color>
+namespace Deskwork.Engine;
+
+/// <summary>Colours in data files and settings records as "#RRGGBB" or "#RRGGBBAA", the way scene documents write them.</summary>
+public sealed class HexColorJsonConverter : JsonConverter<Color>
 {
     public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
