@@ -80,6 +80,9 @@ public sealed class HostCommandLineTests
     [InlineData("--render-scale 0.05", "--render-scale needs a number from 0.1 to 1")]
     [InlineData("--render-scale 2", "--render-scale needs a number from 0.1 to 1")]
     [InlineData("--focus", "--focus needs a value")]
+    [InlineData("--board-size 3", "--board-size needs SIZE or SIZE:STICKERS")]
+    [InlineData("--board-size 1:-4", "--board-size needs SIZE or SIZE:STICKERS")]
+    [InlineData("--board-size big", "--board-size needs SIZE or SIZE:STICKERS")]
     public void A_bad_command_line_is_refused_with_the_reason_and_the_usage(string args, string reason)
     {
         var run = GameProcess.RunPlain(withoutDisplay: true, args.Split(' '));
