@@ -46,10 +46,16 @@ internal static class DeveloperAids
         Log.Line($"--ghost: previewing '{upgradable.Owner.Path}' at level {upgradable.GetCurrentLevel()}.");
     }
 
-    /// <summary>Moves the camera to a room's middle as the room menu focuses an item: close up, with a bounce.</summary>
+    /// <summary>
+    /// Moves the camera to a room's middle as the room menu focuses an item: close up, with a bounce. A name with
+    /// a slash is the path of any object instead (a desk's board: "Systems/Rooms/Room (Designers)/Desk/Stickers").
+    /// </summary>
     public static void Focus(string room)
     {
-        var place = SceneManager.ActiveSceneOrNull?.RootObjects.FirstOrDefault(o => o.Name == "Rooms")?.Find(room);
+        var scene = SceneManager.ActiveSceneOrNull;
+        var place = room.Contains('/', StringComparison.Ordinal)
+            ? scene?.Find(room)
+            : scene?.RootObjects.FirstOrDefault(o => o.Name == "Rooms")?.Find(room);
         if (CameraController.Instance is not { } controller || place == null)
         {
             Log.Error($"--focus: the office's camera controller or its room '{room}' is not there, so the camera stays.");
@@ -58,5 +64,31 @@ internal static class DeveloperAids
 
         Log.Line($"--focus: the camera moves to '{room}'.");
         controller.SetTarget(place.Transform.Position, needZoom: true, zoomValue: 7f, needStartValues: false, bounce: true);
+    }
+
+    /// <summary>Sets every desk's stored board size and shows it, then pins <paramref name="stickers"/> more stickers of the projects in turn.</summary>
+    public static void BoardSize(int size, int stickers)
+    {
+        if (GameManager.Instance is not { } manager || SaveManager.Instance is not { } saves)
+        {
+            Log.Error("--board-size: the office is not open, so no board changes.");
+            return;
+        }
+
+        foreach (var desk in manager.roomsHandlers.Select(r => r.desk).OfType<Desk>())
+        {
+            saves.GetDeskData(desk.deskID)!.deskSize = size;
+            saves.SavePrefs();
+            desk.UpdateDeskLevel();
+            for (var pinned = 0; pinned < stickers && manager.GetProjectsCount() > 0; pinned++)
+            {
+                if (!desk.AddSticker(desk.stickers.Count % manager.GetProjectsCount()))
+                {
+                    break;
+                }
+            }
+
+            Log.Line($"--board-size: the desk '{desk.Owner.Path}' is at size {size} with {desk.stickers.Count} of {desk.GetPlacesCount()} places taken.");
+        }
     }
 }

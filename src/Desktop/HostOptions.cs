@@ -36,6 +36,11 @@ public sealed class HostOptions
           --render-scale X     draw the 3D picture at X (0.1 to 1) of the window's size, as the
                                dynamic resolution does on a slow machine
           --focus ROOM         half a second in, move the camera to ROOM as focusing an item there does
+                               (a name with a slash: the path of any object, as a desk's
+                               "Systems/Rooms/Room (Designers)/Desk/Stickers")
+          --board-size SIZE[:STICKERS]
+                               set every desk's board to SIZE (0 to 2) and pin STICKERS more stickers
+                               of the projects in turn on each (written to the save of --data-dir)
           --help               show this text
 
         Exit codes: 0 done, 1 stopped by a fault or an unusable store, 2 bad command line, 3 no display,
@@ -87,6 +92,12 @@ public sealed class HostOptions
     /// <summary>The port --time-check named; null for the setting's.</summary>
     public int? TimeCheckPort { get; private set; }
     public string? Focus { get; private set; }
+
+    /// <summary>The board size --board-size sets on every desk, or null.</summary>
+    public int? BoardSize { get; private set; }
+
+    /// <summary>How many stickers --board-size pins on each desk.</summary>
+    public int BoardStickers { get; private set; }
 
     public float? RenderScale { get; private set; }
 
@@ -182,6 +193,9 @@ public sealed class HostOptions
                 case "--focus":
                     o.Focus = Value(args, ref i, arg);
                     break;
+                case "--board-size":
+                    ReadBoardSize(o, Value(args, ref i, arg));
+                    break;
                 default:
                     throw new FormatException($"Unknown option '{arg}'.");
             }
@@ -229,6 +243,21 @@ public sealed class HostOptions
         o.GhostRoom = parts[0];
         o.GhostItem = item;
         o.GhostLevel = parts.Length == 3 ? level : null;
+    }
+
+    private static void ReadBoardSize(HostOptions o, string text)
+    {
+        var parts = text.Split(':');
+        var stickers = 0;
+        if (parts.Length > 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var size) || size > Desk.MaxDeskSize
+            || (parts.Length == 2 && !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out stickers)))
+        {
+            throw new FormatException($"--board-size needs SIZE or SIZE:STICKERS (a size of 0 to {Desk.MaxDeskSize}, a count of 0 or more), not '{text}'.");
+        }
+
+        o.BoardSize = size;
+        o.BoardStickers = stickers;
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string option)

@@ -101,6 +101,11 @@ internal static class WindowRun
                 DeveloperAids.Ghost(ghostRoom, options.GhostItem, options.GhostLevel);
             }
 
+            if (frames == 2 && options.BoardSize is { } boardSize)
+            {
+                DeveloperAids.BoardSize(boardSize, options.BoardStickers);
+            }
+
             if (frames == 30 && options.Focus is { } room)
             {
                 DeveloperAids.Focus(room);

@@ -82,6 +82,9 @@ public sealed class HostCommandLineTests
     [InlineData("--focus", "--focus needs a value")]
     [InlineData("--zoom 7", "--zoom goes with --bench")]
     [InlineData("--bench --zoom 0", "--zoom needs a field of view from 1 to 120 degrees")]
+    [InlineData("--board-size 3", "--board-size needs SIZE or SIZE:STICKERS")]
+    [InlineData("--board-size 1:-4", "--board-size needs SIZE or SIZE:STICKERS")]
+    [InlineData("--board-size big", "--board-size needs SIZE or SIZE:STICKERS")]
     public void A_bad_command_line_is_refused_with_the_reason_and_the_usage(string args, string reason)
     {
         var run = GameProcess.RunPlain(withoutDisplay: true, args.Split(' '));

@@ -98,7 +98,8 @@ public sealed partial class SaveManager
 
             for (var i = desk.stickers.Count - 1; i >= 0; i--)
             {
-                if (desk.stickers[i] < 0)
+                // −1 is an empty place that older versions kept in the list; the desk passes over it.
+                if (desk.stickers[i] < -1)
                 {
                     faults.Add($"desks[id {desk.id}].stickers[{i}]", desk.stickers[i], "no project has a negative id", "the sticker is removed");
                     desk.stickers.RemoveAt(i);
