@@ -12,9 +12,12 @@ public sealed class MeshBudgetTests
     // Triangles each template may draw. A new template that draws meshes gets a line here.
     private static readonly Dictionary<string, int> Budgets = new(StringComparer.Ordinal)
     {
+        ["BoardStand"] = 60,
         ["DesignerWorkplace"] = 340,
+        ["DeskBoard"] = 800,
         ["Partition"] = 12,
         ["RoomFloor"] = 12,
+        ["Sticker"] = 12,
         ["Tree"] = 108,
         ["Wall"] = 12,
         ["StressBox"] = 12,
