@@ -25,9 +25,13 @@ public sealed class AIAnimation : Component
     [Authored]
     private List<WorkAnimation> _workAnimations = [];
 
+    private readonly List<WorkAnimation> _behaviours = [];
     private bool _behavioursAdded;
 
     public Animator? animator => _animator;
+
+    /// <summary>The work behaviours this character's state machine runs.</summary>
+    internal IReadOnlyList<WorkAnimation> Behaviours => _behaviours;
 
     /// <summary>The facade of a state machine, or null.</summary>
     public static AIAnimation? Of(Animator animator) => Registry.GetValueOrDefault(animator);
@@ -98,7 +102,9 @@ public sealed class AIAnimation : Component
             }
 
             // A copy each, so characters cloned from one template never share a variant's progress.
-            _animator.AddBehaviour(work.StateName, work.Copy());
+            var behaviour = work.Copy();
+            _behaviours.Add(behaviour);
+            _animator.AddBehaviour(work.StateName, behaviour);
         }
     }
 

@@ -186,6 +186,12 @@ public sealed class UIIndicatorAI : Component
         if (_warningIcon != null)
         {
             _warningAlpha = _warningIcon.Color.A;
+            _warningIcon.Sprite ??= IndicatorIcons.Warning;
+        }
+
+        if (_boostIcon?.GetComponent<Image>() is { Sprite: null } boost)
+        {
+            boost.Sprite = IndicatorIcons.Boost;
         }
 
         if (parent.GetComponent<Canvas>() is { Projector: null } canvas)
