@@ -35,8 +35,9 @@ internal static class HandObjectModels
                 Piece(root, Primitive.Box, PhoneScreen, new Vector3(0f, -0.03f, -0.042f), new Vector3(0.055f, 0.11f, 0.003f));
                 break;
             case HandObjectShape.Box:
-                Piece(root, Primitive.Box, Cardboard, new Vector3(-0.2f, -0.12f, 0.17f), new Vector3(0.4f, 0.3f, 0.3f));
-                Piece(root, Primitive.Box, Tape, new Vector3(-0.2f, -0.12f, 0.322f), new Vector3(0.07f, 0.302f, 0.006f));
+                // Held by its sides: the centre lies between the hands, a little out in front of them.
+                Piece(root, Primitive.Box, Cardboard, new Vector3(-0.2f, -0.12f, 0f), new Vector3(0.38f, 0.32f, 0.3f));
+                Piece(root, Primitive.Box, Tape, new Vector3(-0.2f, -0.12f, 0.152f), new Vector3(0.07f, 0.322f, 0.006f));
                 break;
             case HandObjectShape.Sticker:
                 Piece(root, Primitive.Box, StickerColor, new Vector3(0f, -0.06f, 0.03f), new Vector3(0.1f, 0.1f, 0.006f));
