@@ -25,7 +25,7 @@ public sealed class AIAnimation : Component
     [Authored]
     private List<WorkAnimation> _workAnimations = [];
 
-    private readonly List<WorkAnimation> _behaviours = [];
+    private List<WorkAnimation> _behaviours = [];
     private bool _behavioursAdded;
 
     public Animator? animator => _animator;
@@ -68,6 +68,9 @@ public sealed class AIAnimation : Component
 
     protected override void Awake()
     {
+        // A copy of a started character comes with its original's behaviours: it makes its own in Start.
+        _behaviours = [];
+        _behavioursAdded = false;
         _animator ??= GetComponentInChildren<Animator>(includeInactive: true);
         handObjectsHandler ??= GetComponentInChildren<HandObjectsHandler>(includeInactive: true);
         if (_animator == null)

@@ -120,9 +120,11 @@ public sealed class DoorController : Component
         _closedRotation = _door.Transform.LocalRotation;
     }
 
+    // Started with each enabling, since switching the door off ends its routines.
+    protected override void OnEnable() => StartRoutine(Closing());
+
     protected override void Start()
     {
-        StartRoutine(Closing());
         if (_isOpen)
         {
             Play(_openAnimName);

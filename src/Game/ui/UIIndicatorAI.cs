@@ -181,6 +181,8 @@ public sealed class UIIndicatorAI : Component
 
     protected override void Awake()
     {
+        // A copy of a running indicator must not hold, and later stop, its original's routine.
+        _statusRoutine = null;
         _progressSlider?.Owner.SetActive(false);
         speedMultiliper = 1f;
         if (_warningIcon != null)

@@ -120,6 +120,31 @@ public sealed class AIAnimationTests : GameWorld
     }
 
     [Fact]
+    public void A_scene_object_named_as_a_hand_object_moves_into_the_hand_and_a_copy_of_the_person_holds_copies_of_its_own()
+    {
+        var rig = _person.GetComponent<CharacterRig>()!;
+        var note = _hands.GetHandObject("Note")!;
+        Assert.Same(rig.RightHandAttach.Owner, note.Parent);
+        Assert.Equal(new Vector3(0f, -0.05f, 0.03f), note.Transform.LocalPosition);
+
+        var copy = Instantiate.Clone(_person.Owner);
+        Host.Frames(1);
+        var hands = copy.GetComponent<HandObjectsHandler>()!;
+        var copyRig = copy.GetComponent<CharacterRig>()!;
+        foreach (var name in new[] { "Cup", "Tablet", "Note" })
+        {
+            var held = hands.GetHandObject(name)!;
+            Assert.NotSame(_hands.GetHandObject(name), held);
+            Assert.Contains(held.Parent, new[] { copyRig.RightHandAttach.Owner, copyRig.LeftHandAttach.Owner });
+        }
+
+        var copyAnimation = copy.GetComponent<AIAnimation>()!;
+        Assert.Same(copyAnimation, AIAnimation.Of(copy.GetComponent<Animator>()!));
+        Assert.NotSame(Work, copyAnimation.Behaviours.Single());
+        Assert.Same(_person, AIAnimation.Of(_animator));
+    }
+
+    [Fact]
     public void Without_a_work_state_the_hand_objects_show_as_their_records_say_and_the_missing_state_is_named_in_the_log()
     {
         Host.LoadDocumentText(PersonFixture.Scene().Replace("\"_stateName\": \"Type\"", "\"_stateName\": \"Juggle\"", StringComparison.Ordinal));

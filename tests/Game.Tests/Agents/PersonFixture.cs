@@ -16,11 +16,13 @@ internal static class PersonFixture
                 { "type": "Animator", "ControllerName": "Person", "StartState": "Type" },
                 { "type": "HandObjectsHandler", "_handObjects": [
                   { "name": "Cup", "shape": "Cup" },
-                  { "name": "Tablet", "shape": "Tablet", "hand": "Left", "enableOnStart": true } ] },
+                  { "name": "Tablet", "shape": "Tablet", "hand": "Left", "enableOnStart": true },
+                  { "name": "Note", "handObject": "Person/Note" } ] },
                 { "type": "AIAnimation", "_workAnimations": [
                   { "_stateName": "Type", "_smoothTime": 0.5, "_variants": [
                     { "parameterValue": 0, "animLength": 1, "endAnimValue": 0.8, "objectOnStart": {{CupWindow}}, "objectOnEnd": {{Nothing}} },
-                    { "parameterValue": 1, "animLength": 1, "endAnimValue": 0.8, "objectOnStart": {{Nothing}}, "objectOnEnd": {{Nothing}} } ] } ] } ] }
+                    { "parameterValue": 1, "animLength": 1, "endAnimValue": 0.8, "objectOnStart": {{Nothing}}, "objectOnEnd": {{Nothing}} } ] } ] } ],
+              "children": [ { "name": "Note", "position": [0, -0.05, 0.03], "components": [ { "type": "MeshRenderer", "Primitive": "Box" } ] } ] }
             {{extraObjects}} ] }
         """;
 }
