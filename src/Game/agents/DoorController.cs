@@ -3,9 +3,10 @@ using System.Numerics;
 using Deskwork.Engine;
 
 /// <summary>
-/// A door leaf that swings open when a person (an object tagged <see cref="_obstacleTag"/>) steps into its zone, a
-/// box around the door, and swings shut at the first check, every 3 seconds, that finds the zone empty. The other
-/// leaves of the same door are its sub-controllers: the door counts as open while any leaf is.
+/// A door leaf that swings open when a person (a navigation agent on an object tagged <see cref="_obstacleTag"/>)
+/// steps into its zone, a box around the door, and swings shut at the first check, every 3 seconds, that finds the
+/// zone empty. Someone switched off or removed inside the zone counts as gone, so nobody holds a door open for
+/// ever. The other leaves of the same door are its sub-controllers: the door counts as open while any leaf is.
 /// </summary>
 public sealed class DoorController : Component
 {
@@ -108,7 +109,7 @@ public sealed class DoorController : Component
     /// <summary>A person left the zone (or is gone).</summary>
     public void OnTriggerExit(SceneObject other)
     {
-        if (other != null && (other.Tag == _obstacleTag || other.IsDestroyed))
+        if (other != null)
         {
             ObjectInTriger.Remove(other);
         }
