@@ -8,11 +8,15 @@ public static class GameBoot
 
     public const string OfficeScene = "Office";
 
+    /// <summary>A developer scene of eight people each doing something else, opened with <c>--scene People</c>.</summary>
+    public const string PeopleScene = "People";
+
     /// <summary>Names and documents of the scenes; the position is the build index.</summary>
     public static IReadOnlyList<(string Name, string Document)> Scenes { get; } =
     [
         (StartScene, "scenes/Start.scene.json"),
         (OfficeScene, "scenes/Office.scene.json"),
+        (PeopleScene, "scenes/People.scene.json"),
         ("Stress", "scenes/Stress.scene.json"),
     ];
 

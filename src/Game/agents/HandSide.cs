@@ -1,0 +1,6 @@
+/// <summary>The hand a held object sits in.</summary>
+public enum HandSide
+{
+    Right,
+    Left,
+}
