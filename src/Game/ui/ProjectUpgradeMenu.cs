@@ -1,0 +1,74 @@
+using Deskwork.Engine;
+
+/// <summary>
+/// The project list: one entry per project, made from a template when the list first starts and bound to its
+/// project, which then resumes an upgrade a previous run left running.
+/// </summary>
+public sealed class ProjectUpgradeMenu : Component
+{
+    private static ProjectUpgradeMenu? _instance;
+
+    [Authored]
+    private SceneObject? _projectItemTemplate;
+
+    /// <summary>The entries' parent.</summary>
+    [Authored]
+    private SceneObject? _projectsList;
+
+    private readonly List<ProjectItemUI> _projectItemsUI = [];
+    private GameManager? _gameManager;
+
+    public static ProjectUpgradeMenu? Instance => SingleInstance.Find(ref _instance);
+
+    public IReadOnlyList<ProjectItemUI> projectItemsUI => _projectItemsUI;
+
+    /// <summary>Makes and binds an entry per project, then refreshes the product counters.</summary>
+    public void Init()
+    {
+        _gameManager ??= GameManager.Instance;
+        if (_gameManager == null || _projectItemTemplate == null || _projectsList == null)
+        {
+            Log.Error($"The project list on '{Owner.Path}' needs the game manager, its entry template and its list; it stays empty.");
+            return;
+        }
+
+        for (var id = 0; id < _gameManager.GetProjectsCount(); id++)
+        {
+            var copy = Instantiate.Clone(_projectItemTemplate, _projectsList);
+            copy.Name = $"Project Item {id}";
+            copy.Transform.LocalScale = System.Numerics.Vector3.One;
+            copy.SetActive(true);
+            var entry = copy.GetComponent<ProjectItemUI>() ?? throw new InvalidOperationException($"The project entry template '{_projectItemTemplate.Path}' has no ProjectItemUI.");
+            entry.Init(id);
+            _gameManager.GetProject(id).Init(entry);
+            _projectItemsUI.Add(entry);
+            entry.UpdateInfo();
+        }
+
+        _gameManager.UpdateMonitorInfo();
+    }
+
+    /// <summary>Refreshes every entry (making them first when there are none).</summary>
+    public void UpdateInfo()
+    {
+        if (_projectItemsUI.Count == 0)
+        {
+            Init();
+            return;
+        }
+
+        foreach (var entry in _projectItemsUI)
+        {
+            entry.UpdateInfo();
+        }
+    }
+
+    protected override void Start()
+    {
+        _gameManager ??= GameManager.Instance;
+        if (_projectItemsUI.Count == 0)
+        {
+            Init();
+        }
+    }
+}
