@@ -78,10 +78,20 @@ public sealed partial class ProjectHandler
     private void StartUpgrade(bool immediately)
     {
         StopRoutine(_upgradeRoutine);
-        _upgradeRoutine = IsActiveAndEnabled ? StartRoutine(UpgradeRoutine(immediately)) : null;
-        if (_upgradeRoutine == null)
+        _upgradeRoutine = null;
+
+        // A project not awake yet goes on with its wait once it wakes (OnEnable).
+        if (IsActiveAndEnabled)
         {
-            Log.Error($"Project '{projectSettings.name}' on '{Owner.Path}' is not active, so its upgrade waits until it is.");
+            _upgradeRoutine = StartRoutine(UpgradeRoutine(immediately));
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (_isUpgrading && _upgradeRoutine is not { IsRunning: true })
+        {
+            StartUpgrade(false);
         }
     }
 

@@ -90,19 +90,26 @@ public sealed partial class RoomHandler
     {
         StopRoutine(_unlockRoutine);
         _unlockRoutine = null;
-
-        // A routine runs only on a live room; one bought before the room woke completes in the same way at once.
         if (IsActiveAndEnabled)
         {
             _unlockRoutine = StartRoutine(UnlockRoutine(immediately));
         }
-        else if (immediately || RemainingSeconds() <= 0f)
+        else if (immediately)
         {
             CompleteUnlock();
         }
         else
         {
+            // The wait goes on once the room wakes (OnEnable).
             CheckRoomState();
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (_isUpgrading && _saveManager != null && _unlockRoutine is not { IsRunning: true })
+        {
+            StartUnlock(false);
         }
     }
 
