@@ -1,4 +1,5 @@
 using Deskwork.Engine;
+using Deskwork.Engine.UI;
 
 /// <summary>
 /// The project list: one entry per project, made from a template when the list first starts and bound to its
@@ -14,6 +15,16 @@ public sealed class ProjectUpgradeMenu : Component
     /// <summary>The entries' parent.</summary>
     [Authored]
     private SceneObject? _projectsList;
+
+    /// <summary>The window of the list (panels controller index), and the buttons that open and close it.</summary>
+    [Authored]
+    private int _windowId = -1;
+
+    [Authored]
+    private Button? _openButton;
+
+    [Authored]
+    private Button? _closeButton;
 
     private readonly List<ProjectItemUI> _projectItemsUI = [];
     private GameManager? _gameManager;
@@ -60,6 +71,26 @@ public sealed class ProjectUpgradeMenu : Component
         foreach (var entry in _projectItemsUI)
         {
             entry.UpdateInfo();
+        }
+    }
+
+    /// <summary>Shows the list alone, refreshed.</summary>
+    public void Show()
+    {
+        UIPanelsController.Instance?.ChangeWindow(_windowId);
+        UpdateInfo();
+    }
+
+    protected override void Awake()
+    {
+        if (_openButton != null)
+        {
+            _openButton.Clicked += Show;
+        }
+
+        if (_closeButton != null)
+        {
+            _closeButton.Clicked += () => UIPanelsController.Instance?.CloseWindows();
         }
     }
 

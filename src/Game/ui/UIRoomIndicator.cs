@@ -41,6 +41,6 @@ public sealed class UIRoomIndicator : Component
         Owner.SetActive(closed);
         _roomNameText?.Value = settings.name;
         _priceGroup?.SetActive(closed && !unlocking);
-        _priceText?.Value = "$" + GameManager.ReturnShortNumber(settings.cost);
+        _priceText?.Value = "$" + GameManager.ReturnNumber(settings.cost);
     }
 }
