@@ -95,7 +95,7 @@ public sealed class ProjectItemUI : Component
         _notAvailbleMask?.SetActive(level <= 0 && !_projectHandler.isUpgrading);
         foreach (var text in _upgradeCostText)
         {
-            text.Value = level < max ? "$" + GameManager.ReturnShortNumber(settings.GetCost(level)) : string.Empty;
+            text.Value = level < max ? "$" + GameManager.ReturnNumber(settings.GetCost(level)) : string.Empty;
         }
 
         _upgradeButtonTitleText?.Value = level <= 0 ? "Start" : level < max ? "Upgrade" : "Max";

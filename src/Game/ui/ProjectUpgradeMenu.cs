@@ -36,6 +36,12 @@ public sealed class ProjectUpgradeMenu : Component
     /// <summary>Makes and binds an entry per project, then refreshes the product counters.</summary>
     public void Init()
     {
+        // Without the record there are no levels to show; the display has said so already.
+        if (SaveManager.Instance == null)
+        {
+            return;
+        }
+
         _gameManager ??= GameManager.Instance;
         if (_gameManager == null || _projectItemTemplate == null || _projectsList == null)
         {

@@ -25,6 +25,15 @@ public sealed class UIRoomIndicator : Component
 
     public TimerUI? unlockTimerUI => _unlockTimerUI;
 
+    protected override void Awake()
+    {
+        // Placed through the office's camera, as every label over the office is.
+        if (GetComponent<Canvas>() is { Projector: null } canvas)
+        {
+            canvas.Projector = CameraProjection.Shared;
+        }
+    }
+
     /// <summary>Shows <paramref name="name"/> and starts the countdown to <paramref name="endTime"/>, its bar from <paramref name="startValue"/>.</summary>
     public void Init(string name, DateTime endTime, float startValue)
     {
