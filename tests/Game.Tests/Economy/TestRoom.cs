@@ -16,16 +16,21 @@ public sealed record TestRoom(int Id, string Name = "Room", int Cost = 100, floa
     /// <summary>With its mask, open and upgrade buttons, props and the floating indicator with its countdown.</summary>
     public bool Dressed { get; init; }
 
-    public string ObjectName => $"Room {Id}";
+    public string ObjectName { get; init; } = $"Room {Id}";
+
+    /// <summary>The staff objects' names, by slot ("Worker 0", … when not given).</summary>
+    public List<string> WorkerNames { get; init; } = [];
+
+    private string WorkerName(int slot) => slot < WorkerNames.Count ? WorkerNames[slot] : $"Worker {slot}";
 
     public string ToJson()
     {
         var items = string.Join(", ", Items.Select((item, i) => $"\"{ObjectName}/Item {i}\""));
-        var workers = string.Join(", ", Enumerable.Range(0, Workers).Select(i => $"\"{ObjectName}/Worker {i}\""));
+        var workers = string.Join(", ", Enumerable.Range(0, Workers).Select(i => $"\"{ObjectName}/{WorkerName(i)}\""));
         var desk = DeskId is { } id ? $", \"_desk\": \"{ObjectName}/Desk\"" : string.Empty;
         var children = new List<string>();
         children.AddRange(Items.Select((item, i) => item.ToJson($"Item {i}")));
-        children.AddRange(Enumerable.Range(0, Workers).Select(i => $$"""{ "name": "Worker {{i}}" }"""));
+        children.AddRange(Enumerable.Range(0, Workers).Select(i => $$"""{ "name": "{{WorkerName(i)}}" }"""));
         if (DeskId is { } deskId)
         {
             children.Add($$"""{ "name": "Desk", "components": [ { "type": "Desk", "_deskID": {{deskId}} } ] }""");
