@@ -107,17 +107,27 @@ public sealed partial class UIManager
 
     /// <summary>
     /// The room menu on item <paramref name="itemId"/> of <paramref name="room"/>. Until the room menu is built the
-    /// windows close and the item is shown as the office's selection, with the camera on it.
+    /// windows close and the item previews its next stages as the office's selection; asked again for the same
+    /// item, the preview goes.
     /// </summary>
     public void ShowUpgradeRoomMenu(RoomHandler room, int itemId, bool firstOpen)
     {
         ArgumentNullException.ThrowIfNull(room);
         _ = firstOpen;
         uiPanelsController?.CloseWindows();
-        if (itemId >= 0 && itemId < room.upgradableItems.Count)
+        var manager = _gameManager ??= GameManager.Instance;
+        if (manager == null || itemId < 0 || itemId >= room.upgradableItems.Count)
+        {
+            return;
+        }
+
+        if (manager.selectedItem is { } selected && selected.roomId == room.id && selected.itemNum == itemId)
+        {
+            manager.UnMakeGhost();
+        }
+        else
         {
             room.SelectItem(itemId, 0, false);
-            room.FocusItem(itemId, System.Numerics.Vector3.Zero, 0, true);
         }
     }
 

@@ -52,7 +52,7 @@ public sealed class BuyingPanelTests : EconomyFixture
     }
 
     [Fact]
-    public void A_room_that_cannot_be_bought_shows_its_popup_and_an_open_room_selects_its_first_item()
+    public void A_room_that_cannot_be_bought_shows_its_popup_and_an_open_room_previews_its_first_item_until_tapped_again()
     {
         StartRun();
         Load(availableSecond: false);
@@ -63,6 +63,8 @@ public sealed class BuyingPanelTests : EconomyFixture
 
         Tap("Room 0/Upgrade Button");
         Assert.Equal((0, 0), (GameManager.Instance!.selectedItem?.roomId, GameManager.Instance.selectedItem?.itemNum));
+        Tap("Room 0/Upgrade Button");
+        Assert.Null(GameManager.Instance.selectedItem);
     }
 
     private void Load(bool availableSecond = true)
