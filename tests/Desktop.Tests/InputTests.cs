@@ -8,26 +8,26 @@ namespace Deskwork.Desktop.Tests;
 public sealed class InputTests
 {
     [SkippableFact]
-    public void F3_opens_the_overlay_and_clicks_on_two_rooms_pick_their_floors()
+    public void F3_opens_the_overlay_and_clicks_pick_the_open_receptions_floor_and_the_closed_designers_mask_or_button()
     {
         Skip.If(GameProcess.InputSkipReason != null, GameProcess.InputSkipReason);
+        var reception = FloorPixel("Reception");
         var designers = FloorPixel("Designers");
-        var kitchen = FloorPixel("Kitchen");
         using var folder = new TempFolder();
 
         var run = GameProcess.RunWithInput(
             [
                 "mousemove 640 360", "keydown F3", "keyup F3",
+                $"mousemove {reception.X} {reception.Y}", "mousedown 1", "mouseup 1",
                 $"mousemove {designers.X} {designers.Y}", "mousedown 1", "mouseup 1",
-                $"mousemove {kitchen.X} {kitchen.Y}", "mousedown 1", "mouseup 1",
             ],
             "--frames", "420", "--data-dir", folder.File("data"));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var taps = run.Output.Split('\n').Where(l => l.Contains("Developer overlay: a tap", StringComparison.Ordinal)).ToList();
         Assert.True(taps.Count == 2, run.ToString());
-        Assert.Contains($"at ({designers.X}, {designers.Y}) picked 'Rooms/Designers/Floor'", taps[0], StringComparison.Ordinal);
-        Assert.Contains($"at ({kitchen.X}, {kitchen.Y}) picked 'Rooms/Kitchen/Floor'", taps[1], StringComparison.Ordinal);
+        Assert.Contains($"at ({reception.X}, {reception.Y}) picked 'Rooms/Reception/Floor'", taps[0], StringComparison.Ordinal);
+        Assert.Contains($"at ({designers.X}, {designers.Y}) picked 'Room Fixtures/Designers/", taps[1], StringComparison.Ordinal);
     }
 
     /// <summary>Where the office camera shows the middle of a room's floor, beside its name, in a 1280 × 720 window.</summary>

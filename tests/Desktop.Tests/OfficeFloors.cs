@@ -23,6 +23,21 @@ public static class OfficeFloors
         })];
     }
 
+    /// <summary>The grey of the mask over a closed room, as the office document gives it.</summary>
+    public static Color MaskColor()
+    {
+        Assert.True(Assets.TryReadText(Document, out var text, out var lookedAt), $"no office document at {lookedAt}");
+        using var doc = JsonDocument.Parse(text);
+        var fixtures = doc.RootElement.GetProperty("objects").EnumerateArray()
+            .Single(o => o.TryGetProperty("name", out var name) && name.GetString() == "Room Fixtures");
+        var mask = fixtures.GetProperty("children")[0].GetProperty("children").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "Mask");
+        var renderer = mask.GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == "MeshRenderer");
+        return Color.FromHex(renderer.GetProperty("Material").GetProperty("color").GetString()!);
+    }
+
+    /// <summary>The rooms a new game starts with open: those that cost nothing.</summary>
+    public static bool OpensFree(string room) => room == "Reception";
+
     /// <summary>
     /// Whether a pixel shows <paramref name="floor"/> under the office's light: each channel scaled by about the
     /// same amount (the light is near white), so the colour's hue and saturation survive.

@@ -28,24 +28,28 @@ public sealed class OfficeWindowTests(OfficeRun run) : IClassFixture<OfficeRun>
     }
 
     [SkippableFact]
-    public void Every_room_floor_colour_covers_part_of_the_picture()
+    public void The_open_reception_shows_its_floor_and_the_closed_rooms_their_grey_masks()
     {
         Skip.If(GameProcess.SkipReason != null, GameProcess.SkipReason);
         var picture = run.Picture ?? throw new Xunit.Sdk.XunitException($"no screenshot\n{run.Result}");
+        var mask = OfficeFloors.MaskColor();
         foreach (var (room, _, floor) in OfficeFloors.Read())
         {
-            var count = 0;
-            for (var y = 0; y < picture.Height; y += 2)
-            {
-                for (var x = 0; x < picture.Width; x += 2)
-                {
-                    count += OfficeFloors.Shows(picture[x, y], floor) ? 1 : 0;
-                }
-            }
+            var count = Count(picture, floor);
 
             // A room's floor is tens of thousands of pixels; a quarter-sampled thousand means it is there.
-            Assert.True(count > 1000, $"the {room} floor colour {floor.ToHex()} shows on only {count} sampled pixels");
+            if (OfficeFloors.OpensFree(room))
+            {
+                Assert.True(count > 1000, $"the {room} floor colour {floor.ToHex()} shows on only {count} sampled pixels");
+            }
+            else
+            {
+                Assert.True(count < 200, $"the closed {room}'s floor colour {floor.ToHex()} shows on {count} sampled pixels: its mask does not cover it");
+            }
         }
+
+        var masks = Count(picture, mask);
+        Assert.True(masks > 5 * 1000, $"the masks' grey {mask.ToHex()} shows on only {masks} sampled pixels for five closed rooms");
     }
 
     [SkippableFact]
@@ -59,10 +63,14 @@ public sealed class OfficeWindowTests(OfficeRun run) : IClassFixture<OfficeRun>
         host.Frames(2);
         var camera = Camera.Main!;
         var screen = new Vector2(picture.Width, picture.Height);
+        var mask = OfficeFloors.MaskColor();
         foreach (var (room, position, floor) in OfficeFloors.Read())
         {
             // Off the name in the middle and clear of the partitions round the edges.
-            var point = position + new Vector3(2f, 0f, -2f);
+            var open = OfficeFloors.OpensFree(room);
+            var shown = open ? floor : mask;
+            // A closed room is looked at on its mask in front of the button and its label.
+            var point = position + (open ? new Vector3(2f, 0f, -2f) : new Vector3(-2f, 0.42f, 2f));
             var p = camera.WorldToScreenPoint(point, screen);
             var (x, y) = ((int)p.X, (int)p.Y);
             Assert.InRange(x, 2, picture.Width - 3);
@@ -72,14 +80,22 @@ public sealed class OfficeWindowTests(OfficeRun run) : IClassFixture<OfficeRun>
             {
                 for (var dx = -2; dx <= 2; dx++)
                 {
-                    matching += OfficeFloors.Shows(picture[x + dx, y + dy], floor) ? 1 : 0;
+                    matching += OfficeFloors.Shows(picture[x + dx, y + dy], shown) ? 1 : 0;
                 }
             }
 
-            Assert.True(matching >= 20, $"at ({x}, {y}), where the camera puts the {room} floor, the picture shows {picture[x, y]}, not {floor.ToHex()}");
+            Assert.True(matching >= 20, $"at ({x}, {y}), where the camera puts the {room} floor, the picture shows {picture[x, y]}, not {shown.ToHex()}");
 
+            // An open room's floor takes the tap; a closed room's mask or button, which offer the room for sale.
             Assert.True(Physics.Raycast(camera.ScreenPointToRay(new Vector2(x, y), screen), out var hit), $"a tap at ({x}, {y}) hits nothing");
-            Assert.Equal(room, hit.Collider.Owner.Parent?.Name);
+            if (open)
+            {
+                Assert.Equal(room, hit.Collider.Owner.Parent?.Name);
+            }
+            else
+            {
+                Assert.Equal(room, hit.Collider.GetComponent<RoomCollider>()?.roomHandler?.roomSettings.name);
+            }
         }
     }
 
@@ -139,5 +155,19 @@ public sealed class OfficeWindowTests(OfficeRun run) : IClassFixture<OfficeRun>
         }
 
         return ((r + 8) / 16, (g + 8) / 16, (b + 8) / 16);
+    }
+
+    private static int Count(PngImage picture, Color colour)
+    {
+        var count = 0;
+        for (var y = 0; y < picture.Height; y += 2)
+        {
+            for (var x = 0; x < picture.Width; x += 2)
+            {
+                count += OfficeFloors.Shows(picture[x, y], colour) ? 1 : 0;
+            }
+        }
+
+        return count;
     }
 }

@@ -16,18 +16,21 @@ public sealed class ResolutionScaleTests
         Assert.Contains("The 3D picture is drawn at 320 × 180 (0.25 of the window)", run.Output, StringComparison.Ordinal);
         var picture = PngImage.Read(path);
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        var mask = OfficeFloors.MaskColor();
         foreach (var (room, _, floor) in OfficeFloors.Read())
         {
+            // A closed room shows its mask.
+            var shown = OfficeFloors.OpensFree(room) ? floor : mask;
             var count = 0;
             for (var y = 0; y < picture.Height; y += 2)
             {
                 for (var x = 0; x < picture.Width; x += 2)
                 {
-                    count += OfficeFloors.Shows(picture[x, y], floor) ? 1 : 0;
+                    count += OfficeFloors.Shows(picture[x, y], shown) ? 1 : 0;
                 }
             }
 
-            Assert.True(count > 1000, $"the {room} floor colour {floor.ToHex()} shows on only {count} sampled pixels");
+            Assert.True(count > 1000, $"the {room} colour {shown.ToHex()} shows on only {count} sampled pixels");
         }
 
         // Stretched with clamped edges: the top row is the lawn, never the street of the bottom row wrapped round.

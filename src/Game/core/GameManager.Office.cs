@@ -87,10 +87,24 @@ public sealed partial class GameManager
     /// <summary>
     /// Erases progress: every preference key goes and the first scene loads again, which starts a new game.
     /// The surviving save manager and wallet stop writing at once and are removed before the reload, so their
-    /// old values neither come back nor stand beside the new ones. The typed save store is kept.
+    /// old values neither come back nor stand beside the new ones. The typed save store is kept, but for the
+    /// rooms' and projects' waits: a new game must not inherit an unlock or an upgrade under way.
     /// </summary>
     public void Reset()
     {
+        var saves = Stores.Saves;
+        foreach (var room in _roomsHandlers)
+        {
+            saves.DeleteKey(RoomHandler.UnlockTimeKey(room.id));
+            saves.DeleteKey(RoomHandler.IsUpgradingKey(room.id));
+        }
+
+        foreach (var project in _projectHandlers)
+        {
+            saves.DeleteKey(ProjectHandler.UpgradeTimeKey(project.id));
+            saves.DeleteKey(ProjectHandler.IsUpgradingKey(project.id));
+        }
+
         foreach (var saveManager in SingleInstance.FindAllActive<SaveManager>())
         {
             saveManager.Discard();

@@ -12,8 +12,8 @@ public abstract class EconomyFixture : GameWorld
 {
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
 
-    protected EconomyFixture()
-        : base(withStores: true)
+    protected EconomyFixture(double step = 1.0 / 60.0)
+        : base(withStores: true, step)
     {
     }
 
@@ -33,12 +33,18 @@ public abstract class EconomyFixture : GameWorld
     protected GameManager LoadOffice(params TestRoom[] rooms) => LoadOffice(OfficeParts.None, rooms);
 
     /// <summary>Loads an office document holding a game manager over <paramref name="rooms"/>, and the parts asked for.</summary>
-    protected GameManager LoadOffice(OfficeParts parts, params TestRoom[] rooms)
+    protected GameManager LoadOffice(OfficeParts parts, params TestRoom[] rooms) => LoadOffice(parts, [], rooms);
+
+    /// <summary>An office with projects too (their objects come before the rooms'), and the parts asked for.</summary>
+    protected GameManager LoadOffice(OfficeParts parts, TestProject[] projects, params TestRoom[] rooms)
     {
+        var roomNames = string.Join(", ", rooms.Select(r => $"\"{r.ObjectName}\""));
+        var projectNames = string.Join(", ", projects.Select(p => $"\"{p.ObjectName}\""));
         var objects = new List<string>
         {
-            $$"""{ "name": "GameManager", "components": [ { "type": "GameManager", "_roomsHandlers": [{{string.Join(", ", rooms.Select(r => $"\"{r.ObjectName}\""))}}] } ] }""",
+            $$"""{ "name": "GameManager", "components": [ { "type": "GameManager", "_roomsHandlers": [{{roomNames}}], "_projectHandlers": [{{projectNames}}] } ] }""",
         };
+        objects.AddRange(projects.Select(p => p.ToJson()));
         if (parts.HasFlag(OfficeParts.Tutorial))
         {
             objects.Add("""{ "name": "Tutorial", "components": [ { "type": "TutorialController", "_tutorialChain": "@data/tutorial/TutorialChain" } ] }""");
@@ -57,10 +63,34 @@ public abstract class EconomyFixture : GameWorld
                 """);
         }
 
+        if (parts.HasFlag(OfficeParts.BuyingPanel))
+        {
+            objects.Add(BuyingPanel);
+        }
+
         objects.AddRange(rooms.Select(r => r.ToJson()));
         Host.LoadDocumentText($$"""{ "name": "Office", "buildIndex": 1, "objects": [ {{string.Join(",\n", objects)}} ] }""", "office.test.json");
         return GameManager.Instance!;
     }
+
+    private const string BuyingPanel = """
+        { "name": "HUD", "components": [ { "type": "Canvas" },
+            { "type": "UIPanelsController", "_panels": [ { "panel": "HUD/Buy Room" } ], "_popups": [ { "panel": "HUD/Not Yet" } ] },
+            { "type": "UIManager", "_showOpenRoomMenuId": 0, "_roomTitleText": "HUD/Buy Room/Title", "_roomDescriptionText": "HUD/Buy Room/Description",
+              "_roomCostText": "HUD/Buy Room/Cost", "_roomPremiumCostText": "HUD/Buy Room/Premium Cost", "_roomWaitText": "HUD/Buy Room/Wait",
+              "_roomOpenButton": "HUD/Buy Room/Buy", "_roomSkipUnlockButton": "HUD/Buy Room/Buy Now", "_roomCloseButton": "HUD/Buy Room/Close" } ],
+          "children": [
+            { "name": "Buy Room", "active": false, "components": [ { "type": "RectTransform" } ], "children": [
+              { "name": "Title", "components": [ { "type": "Text" } ] },
+              { "name": "Description", "components": [ { "type": "Text" } ] },
+              { "name": "Cost", "components": [ { "type": "Text" } ] },
+              { "name": "Premium Cost", "components": [ { "type": "Text" } ] },
+              { "name": "Wait", "components": [ { "type": "Text" } ] },
+              { "name": "Buy", "components": [ { "type": "Image" }, { "type": "Button" }, { "type": "CurrencyButtonHandler" } ] },
+              { "name": "Buy Now", "components": [ { "type": "Image" }, { "type": "Button" }, { "type": "PremiumCurrencyButtonHandler" } ] },
+              { "name": "Close", "components": [ { "type": "Image" }, { "type": "Button" } ] } ] },
+            { "name": "Not Yet", "active": false, "components": [ { "type": "RectTransform" } ] } ] }
+        """;
 
     /// <summary>The messages of the income feed, newest first.</summary>
     protected List<string> FeedMessages()

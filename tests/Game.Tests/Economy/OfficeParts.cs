@@ -7,4 +7,7 @@ public enum OfficeParts
     None = 0,
     Tutorial = 1,
     Feed = 2,
+
+    /// <summary>The display with the room-buying panel (window 0) and a popup (popup 0).</summary>
+    BuyingPanel = 4,
 }

@@ -20,7 +20,9 @@ public sealed class ResetTests : EconomyFixture
         manager.UpdateIncomeMultiplier(1f);
         manager.UpdateCompanyName("Old Co");
         Prefs.SetInt("some.other.key", 1);
-        Stores.Saves.SetBool("room.is_upgrading1", true);
+        Stores.Saves.SetBool("booster.is_active0", true);
+        GameManager.Instance!.GetRoomHandler(1)!.BuyRoom(false);
+        Assert.True(Stores.Saves.GetBool(RoomHandler.IsUpgradingKey(1)));
 
         if (fromAFrame)
         {
@@ -58,8 +60,10 @@ public sealed class ResetTests : EconomyFixture
         Assert.Equal(1f, GameManager.Instance!.incomeMultiplier);
         Assert.Contains("\"money1\":800", Prefs.GetString("sv1"));
 
-        // The typed save store keeps its values.
-        Assert.True(Stores.Saves.GetBool("room.is_upgrading1"));
+        // The typed save store keeps its values, but no room or project wait of the old game.
+        Assert.True(Stores.Saves.GetBool("booster.is_active0"));
+        Assert.False(Stores.Saves.HasKey(RoomHandler.IsUpgradingKey(1)) || Stores.Saves.HasKey(RoomHandler.UnlockTimeKey(1)));
+        Assert.False(GameManager.Instance.GetRoomHandler(1)!.IsOpen() || GameManager.Instance.GetRoomHandler(1)!.isUpgrading);
     }
 
     [Fact]

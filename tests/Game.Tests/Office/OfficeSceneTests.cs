@@ -37,7 +37,7 @@ public sealed class OfficeSceneTests : GameWorld
     }
 
     [Fact]
-    public void A_tap_on_the_middle_of_each_room_picks_that_rooms_floor()
+    public void A_tap_on_the_middle_of_each_room_picks_its_floor_when_open_and_its_mask_or_button_when_closed()
     {
         Host.LoadDocument("scenes/Office.scene.json");
         Host.Frames(1);
@@ -49,7 +49,14 @@ public sealed class OfficeSceneTests : GameWorld
             Assert.InRange(pixel.Y, 0, 720);
 
             Assert.True(Physics.Raycast(camera.ScreenPointToRay(new Vector2(pixel.X, pixel.Y)), out var hit), room.Name);
-            Assert.Same(room.Find("Floor"), hit.Collider.Owner);
+            if (hit.Collider.GetComponent<RoomCollider>() is { } tapped)
+            {
+                Assert.Equal(room.Name, tapped.roomHandler!.roomSettings.name);
+            }
+            else
+            {
+                Assert.Same(room.Find("Floor"), hit.Collider.Owner);
+            }
         }
     }
 

@@ -119,7 +119,8 @@ public sealed class TouchCameraTests : GameWorld
         // The ground followed the pointer: what was under the press is now under the release.
         input.Pointer = designers + new Vector2(-120, 40);
         input.Click();
-        Assert.Equal(["Rooms/Designers/Floor"], picked);
+        // The designers' room is closed in a new game: the click lands on its mask or its button.
+        Assert.StartsWith("Room Fixtures/Designers/", Assert.Single(picked), StringComparison.Ordinal);
     }
 
     [Fact]

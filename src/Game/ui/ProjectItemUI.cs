@@ -1,0 +1,151 @@
+using System.Globalization;
+using Deskwork.Engine;
+using Deskwork.Engine.UI;
+
+/// <summary>
+/// One project's entry in the project list: its name and level, the money upgrade while no upgrade runs, and
+/// the countdown with the premium skip while one does. The project times its wait by this entry's countdown.
+/// </summary>
+public sealed class ProjectItemUI : Component
+{
+    [Authored]
+    private Text? _nameText;
+
+    [Authored]
+    private Text? _levelText;
+
+    /// <summary>Every text showing the money price of the next level.</summary>
+    [Authored]
+    private List<Text> _upgradeCostText = [];
+
+    /// <summary>The money upgrade buttons.</summary>
+    [Authored]
+    private List<Button> _upgradeButton = [];
+
+    [Authored]
+    private Text? _upgradeButtonTitleText;
+
+    [Authored]
+    private Text? _skipCostText;
+
+    [Authored]
+    private Button? _skipTimeButton;
+
+    [Authored]
+    private Slider? _progressSlider;
+
+    /// <summary>Shown while the project has not started.</summary>
+    [Authored]
+    private SceneObject? _notAvailbleMask;
+
+    [Authored]
+    private TimerUI? _timerUI;
+
+    private ProjectHandler? _projectHandler;
+    private GameManager? _gameManager;
+    private bool _bound;
+
+    public TimerUI? timerUI => _timerUI;
+
+    public IReadOnlyList<Button> upgradeButton => _upgradeButton;
+
+    public Button? skipTimeButton => _skipTimeButton;
+
+    public ProjectHandler? projectHandler => _projectHandler;
+
+    /// <summary>The object name of the second upgrade button (the tutorial points at it by name), or null.</summary>
+    public string? SecondUpgradeButtonName => _upgradeButton.Count > 1 ? _upgradeButton[1].Owner.Name : null;
+
+    /// <summary>Binds the entry to project <paramref name="id"/> and refreshes it.</summary>
+    public void Init(int id)
+    {
+        _gameManager = GameManager.Instance ?? throw new InvalidOperationException("No GameManager is loaded: the project list needs the office.");
+        _projectHandler = _gameManager.GetProject(id);
+        if (!_bound)
+        {
+            _bound = true;
+            foreach (var button in _upgradeButton)
+            {
+                button.Clicked += () => UpgradeProject(false);
+            }
+
+            if (_skipTimeButton != null)
+            {
+                _skipTimeButton.Clicked += () => UpgradeProject(true);
+            }
+        }
+
+        UpdateInfo();
+    }
+
+    public void UpgradeProject(bool immediately) => _projectHandler?.UpgradeProject(immediately);
+
+    /// <summary>Refreshes the texts, the countdown and the buttons from the project's level.</summary>
+    public void UpdateInfo()
+    {
+        if (_projectHandler == null)
+        {
+            return;
+        }
+
+        var settings = _projectHandler.projectSettings;
+        var level = Level;
+        var max = settings.upgradeCount;
+        var culture = CultureInfo.CurrentCulture;
+        _notAvailbleMask?.SetActive(level <= 0 && !_projectHandler.isUpgrading);
+        foreach (var text in _upgradeCostText)
+        {
+            text.Value = level < max ? "$" + GameManager.ReturnNumber(settings.GetCost(level)) : string.Empty;
+        }
+
+        _upgradeButtonTitleText?.Value = level <= 0 ? "Start" : level < max ? "Upgrade" : "Max";
+        _progressSlider?.Value = max > 0 ? (float)level / max : 0f;
+        _skipCostText?.Value = GameManager.ReturnNumber(settings.GetPremiumCost(level));
+        if (_timerUI != null)
+        {
+            _timerUI.Owner.SetActive(_projectHandler.isUpgrading);
+            if (_projectHandler.isUpgrading)
+            {
+                _timerUI.Init(_projectHandler.endTime, 1f);
+            }
+        }
+
+        UpdateButtons();
+        _nameText?.Value = settings.name;
+        _levelText?.Value = string.Format(culture, "{0}/{1}", level, max);
+    }
+
+    /// <summary>Upgrade buttons while no upgrade runs, enabled while it can be paid; the skip while one runs, enabled while it can be paid.</summary>
+    public void UpdateButtons()
+    {
+        if (_projectHandler == null || _gameManager == null)
+        {
+            return;
+        }
+
+        var settings = _projectHandler.projectSettings;
+        var level = Level;
+        var upgrading = _projectHandler.isUpgrading;
+        if (settings.id < (_gameManager.GetRoomHandler(0)?.GetWorkPlaceNum() ?? 0))
+        {
+            foreach (var button in _upgradeButton)
+            {
+                button.Interactable = _gameManager.HaveEnoughCurrency(settings.GetCost(level)) && level < settings.upgradeCount;
+                button.Owner.SetActive(!upgrading);
+            }
+        }
+
+        if (_skipTimeButton != null)
+        {
+            _skipTimeButton.Owner.SetActive(upgrading);
+            if (upgrading)
+            {
+                _skipTimeButton.Interactable = _gameManager.HaveEnoughPremiumСurrency(settings.GetPremiumCost(level));
+            }
+        }
+    }
+
+    protected override void Update() => UpdateButtons();
+
+    private int Level => SaveManager.Instance?.GetProjectData(_projectHandler!.id)?.level ?? 0;
+}

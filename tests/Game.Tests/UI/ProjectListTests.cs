@@ -1,0 +1,50 @@
+using Deskwork.Engine;
+using Deskwork.Engine.UI;
+using Deskwork.Game.Tests.Economy;
+
+namespace Deskwork.Game.Tests.UI;
+
+/// <summary>The shipped office's project list: an entry per project, started from its button, its countdown while it upgrades, the skip.</summary>
+public sealed class ProjectListTests : EconomyFixture
+{
+    private static ProjectItemUI Entry(int id) => ProjectUpgradeMenu.Instance!.projectItemsUI[id];
+
+    private static string TextOf(ProjectItemUI entry, string path) => entry.Owner.Find(path)!.GetComponent<Text>()!.Value;
+
+    [Fact]
+    public void An_entry_starts_its_project_shows_the_wait_with_the_skip_and_then_the_new_level()
+    {
+        UseGameData("\"startCurrency\": 100000, \"startPremiumCurrency\": 0");
+        SceneManager.LoadScene(0);
+        Host.Frames(2);
+        Assert.Equal(GameManager.Instance!.GetProjectsCount(), ProjectUpgradeMenu.Instance!.projectItemsUI.Count);
+        var entry = Entry(0);
+        var project = GameManager.Instance.GetProject(0);
+        Assert.Same(entry, project.projectItemUI);
+        Assert.Equal(("Start", $"0/{project.maxLevel}"), (TextOf(entry, "Upgrade/Title"), TextOf(entry, "Level")));
+        Assert.True(entry.Owner.Find("Not Started")!.ActiveSelf);
+
+        // The tutorial is ended so that the price is really paid.
+        TutorialController.Instance!.EndAllTutorials();
+        ProjectUpgradeMenu.Instance.Show();
+        Host.Frames(1);
+        var money = Record.money1;
+        entry.upgradeButton[0].Click();
+        Host.Frames(1);
+
+        var wait = project.projectSettings.GetUpgradeTime(0);
+        Assert.Equal(money - project.projectSettings.GetCost(0), Record.money1);
+        Assert.True(project.isUpgrading);
+        Assert.False(entry.upgradeButton[0].Owner.ActiveSelf);
+        Assert.True(entry.skipTimeButton!.Owner.ActiveSelf);
+        Assert.False(entry.skipTimeButton.Interactable);
+        Assert.Equal(wait, entry.timerUI!.GetTimerDuration(), 0.01f);
+
+        Host.Clock.Advance(TimeSpan.FromSeconds(wait + 1));
+        Host.Advance(wait + 1);
+        Assert.Equal(1, SaveManager.Instance!.GetProjectData(0)!.level);
+        Assert.Equal(("Upgrade", $"1/{project.maxLevel}"), (TextOf(entry, "Upgrade/Title"), TextOf(entry, "Level")));
+        Assert.True(entry.upgradeButton[0].Owner.ActiveSelf);
+        Assert.False(entry.Owner.Find("Not Started")!.ActiveSelf || entry.skipTimeButton.Owner.ActiveSelf);
+    }
+}
