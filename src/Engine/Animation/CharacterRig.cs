@@ -110,6 +110,10 @@ public sealed partial class CharacterRig : Component
 
     protected internal override void Awake() => EnsureBuilt();
 
+    protected internal override void OnEnable() => RenderWorld.Register(RenderWorld.Characters, this);
+
+    protected internal override void OnDisable() => RenderWorld.Unregister(RenderWorld.Characters, this);
+
     private void EnsureBuilt()
     {
         if (_joints != null && _joints[0].Owner.Parent?.Parent == Owner)
