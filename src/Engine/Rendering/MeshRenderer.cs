@@ -6,8 +6,8 @@ namespace Deskwork.Engine;
 /// Draws a primitive or a generated mesh with a material at its object's place. Registered in
 /// <see cref="RenderWorld.Renderers"/> while enabled. A static renderer (<see cref="IsStatic"/>) is merged with
 /// the other static renderers of its floor cell; moving it later still works, at the cost of merging that cell
-/// again (its transform tells the cell, nothing polls it). Moving renderers sharing a mesh and a material are
-/// drawn as one instanced group.
+/// again (its transform tells the cell, nothing polls it). Moving renderers sharing a mesh and a surface (texture,
+/// lit or unlit, sides) are drawn as one instanced group, each in its material's colour.
 /// </summary>
 public sealed class MeshRenderer : Component, IChangeWatcher
 {
