@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Deskwork.Engine;
 using Deskwork.Engine.Testing;
@@ -6,8 +7,9 @@ namespace Deskwork.Bench;
 
 /// <summary>
 /// The engine's share of a frame of the crowd office (60 animated people, headless): the whole engine frame
-/// with and without preparing the render frame, and the preparation alone, so the cost of people on screen
-/// shows apart from their updates.
+/// with and without preparing the render frame, the preparation alone, and the frame after its data left the
+/// caches (as in a window, where the software rasteriser's work between frames evicts them), so the cost of
+/// people on screen shows apart from their updates.
 /// </summary>
 public sealed class CrowdFrameBench : IBench
 {
@@ -28,7 +30,29 @@ public sealed class CrowdFrameBench : IBench
         RenderWorld.PrepareFrames = true;
         Measure.Time("crowd: engine frame with the render frame", 300, 3000, () => EngineLoop.Tick(host.Step));
         Measure.Time("crowd: preparing the render frame alone", 300, 3000, RenderWorld.BuildFrame);
+        ColdFrames(host);
         var frame = RenderWorld.Frame;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"crowd: {frame.OpaqueGroups.Length} instanced groups, {frame.Triangles} triangles in view, {frame.Culled} culled"));
+    }
+
+    private static void ColdFrames(TestHost host)
+    {
+        const int Count = 1000;
+        var evict = new byte[64 << 20];
+        var samples = new double[Count];
+        for (var i = 0; i < Count; i++)
+        {
+            for (var b = 0; b < evict.Length; b += 64)
+            {
+                evict[b] = (byte)i;
+            }
+
+            var start = Stopwatch.GetTimestamp();
+            EngineLoop.Tick(host.Step);
+            samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+
+        var stats = Stats.Of(samples);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"crowd: engine frame with cold caches",-44} median {stats.Median,9:F4} ms   p99 {stats.P99,9:F4} ms   (n={Count})"));
     }
 }
