@@ -95,7 +95,7 @@ public static partial class RenderWorld
         foreach (var renderer in MovingRenderers)
         {
             var mesh = renderer.Mesh;
-            var world = renderer.Transform.LocalToWorld;
+            var world = renderer.DrawnMatrix();
             var bounds = mesh.Bounds.Transformed(world);
             if (frustum is { } f && !f.Intersects(bounds))
             {

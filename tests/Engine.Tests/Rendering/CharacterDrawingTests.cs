@@ -59,4 +59,53 @@ public sealed class CharacterDrawingTests
         Assert.Equal(new HashSet<CharacterRig> { hidden, away }, RenderWorld.Characters.ToHashSet());
         Assert.Single(RenderWorld.Frame.ContactShadows.ToArray());
     }
+
+    [Fact]
+    public void Every_piece_is_drawn_where_its_object_is_after_posing_a_copy_and_a_new_look()
+    {
+        using var host = new TestHost();
+        var rig = CharacterRig.Create("Person", new CharacterLook { HairStyle = HairStyle.Bun, Height = 1.1f });
+        rig.Transform.Position = new Vector3(2, 0, 1);
+        rig.Transform.LocalEulerAngles = new Vector3(0, 70, 0);
+        var copy = Instantiate.Clone(rig.Owner).GetComponent<CharacterRig>()!;
+        copy.Transform.Position = new Vector3(-3, 0, 0);
+        host.Frames(1);
+        rig.ApplyLook(new CharacterLook { HairStyle = HairStyle.Long, Height = 0.9f });
+        foreach (var person in new[] { rig, copy })
+        {
+            person.GetJoint(RigJoint.UpperArmLeft).LocalEulerAngles = new Vector3(-60, 0, -20);
+            person.GetJoint(RigJoint.LowerLegRight).LocalEulerAngles = new Vector3(45, 0, 0);
+            person.GetJoint(RigJoint.Hips).LocalPosition += new Vector3(0, -0.3f, 0.1f);
+        }
+
+        host.Frames(1);
+
+        var drawn = RenderWorld.Frame.OpaqueGroups.ToArray().SelectMany(g => g.Transforms.ToArray()).ToList();
+        var pieces = RenderWorld.Renderers.ToArray();
+        Assert.Equal(pieces.Length, drawn.Count);
+
+        // The copy's pieces, bound rather than built, are drawn from its own joints too.
+        Assert.All(pieces, p => Assert.True(p.Anchor != null && p.Anchor.Owner.GetComponentInParent<CharacterRig>() == p.Owner.GetComponentInParent<CharacterRig>()));
+        foreach (var piece in pieces)
+        {
+            var want = piece.WorldMatrix;
+            Assert.Contains(drawn, m => Near(m, want));
+        }
+    }
+
+    private static bool Near(Matrix4x4 a, Matrix4x4 b)
+    {
+        for (var row = 0; row < 4; row++)
+        {
+            for (var column = 0; column < 4; column++)
+            {
+                if (MathF.Abs(a[row, column] - b[row, column]) > 1e-4f)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
 }
