@@ -92,7 +92,7 @@ def main():
                           "children": workplaces(name) + shelves(name) + box_stacks(name) + plants(name)})
         staff.append({"name": f"{name} Staff", "position": room["position"], "children": walkers(name, index)})
 
-    scene = {"name": "Stress", "buildIndex": 2,
+    scene = {"name": "Stress", "buildIndex": 3,
              "objects": kept + [{"name": "Furniture", "children": furniture}, {"name": "Staff", "children": staff}]}
     path = os.path.join(SCENES, "Stress.scene.json")
     with open(path, "w", encoding="utf-8") as f:

@@ -7,7 +7,8 @@ using Raylib_cs;
 namespace Deskwork.Desktop;
 
 /// <summary>
-/// The developer overlay, switched with F3: frame time, frames per second, draw calls, object count, and the
+/// The developer overlay, switched with F3: frame time, frames per second, draw calls, object and character
+/// (enabled rig) counts, and the
 /// collider the last tap picked and the camera's view (both also logged while the overlay is on: a view once it
 /// has come to rest). Frame times are the real time between
 /// drawn frames, averaged over half a second so the numbers can be read.
@@ -77,7 +78,7 @@ internal sealed class DeveloperOverlay
 
         var fps = _shownMs > 0 ? 1000.0 / _shownMs : 0;
         _text = string.Create(CultureInfo.InvariantCulture,
-            $"frame {_shownMs:F1} ms   {fps:F0} fps\ndraw calls {stats.DrawCalls}   triangles {stats.Triangles:N0}\nobjects {_objects}   UI commands {stats.UiCommands}\nlast tap {_lastTap}\n{_view}");
+            $"frame {_shownMs:F1} ms   {fps:F0} fps\ndraw calls {stats.DrawCalls}   triangles {stats.Triangles:N0}\nobjects {_objects}   characters {RenderWorld.Characters.Count}   UI commands {stats.UiCommands}\nlast tap {_lastTap}\n{_view}");
         const float Size = 18f;
         var lines = _text.Split('\n');
         var width = 0f;

@@ -8,7 +8,7 @@ namespace Deskwork.Desktop;
 /// Writes what the office draws as the yardstick (bench/RaylibBare) reads it: the window size, the camera (its
 /// place, and its view and projection already in Raylib's layout), the game's lit shader and the frame's lights,
 /// every mesh the renderers use (once each), and one item per mesh renderer with its mesh, its model matrix in
-/// Raylib's layout and its material's colour, lit or unlit.
+/// Raylib's layout and its material's colour, lit or unlit; and one blended quad per contact shadow.
 /// </summary>
 internal static class PrimitiveDump
 {
@@ -57,6 +57,12 @@ internal static class PrimitiveDump
             meshes.TryAdd(renderer.Mesh, meshes.Count);
         }
 
+        var plane = PrimitiveMeshes.Get(Primitive.Plane);
+        if (!frame.ContactShadows.IsEmpty)
+        {
+            meshes.TryAdd(plane, meshes.Count);
+        }
+
         json.WriteStartArray("meshes");
         foreach (var mesh in meshes.Keys)
         {
@@ -103,6 +109,20 @@ internal static class PrimitiveDump
             Floats(json, "color", [Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f)]);
             json.WriteBoolean("unlit", renderer.Material.Unlit);
             json.WriteBoolean("twoSided", renderer.Material.DoubleSided);
+            json.WriteEndObject();
+            count++;
+        }
+
+        // The contact shadows as the blended quads they are (the yardstick draws them untextured).
+        foreach (var shadow in frame.ContactShadows)
+        {
+            json.WriteStartObject();
+            json.WriteString("shape", "ContactShadow");
+            json.WriteNumber("mesh", meshes[plane]);
+            Matrix(json, "matrix", RaylibSpace.Of(shadow));
+            Floats(json, "color", [0f, 0f, 0f, SceneRenderer.ShadowOpacity]);
+            json.WriteBoolean("unlit", true);
+            json.WriteBoolean("twoSided", false);
             json.WriteEndObject();
             count++;
         }

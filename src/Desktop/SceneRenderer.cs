@@ -20,6 +20,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly TextMeshes _texts;
     private readonly FontSet _font;
+    private readonly ContactShadowTexture _shadow = new();
     private readonly Vector4[] _lightVectors = new Vector4[SceneShader.MaxLights];
     private readonly Vector4[] _lightColors = new Vector4[SceneShader.MaxLights];
     private Matrix4x4[] _instances = new Matrix4x4[64];
@@ -69,6 +70,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        DrawContactShadows(frame.ContactShadows);
         foreach (ref readonly var draw in frame.Translucent)
         {
             DrawTranslucent(in draw, frame);
@@ -87,6 +89,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _shadow.Dispose();
         _plain.Dispose();
         _instanced.Dispose();
         _baked.Dispose();
@@ -154,13 +157,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _instances = new Matrix4x4[Math.Max(transforms.Length, _instances.Length * 2)];
         }
 
+        var colors = group.Colors;
         for (var i = 0; i < transforms.Length; i++)
         {
-            _instances[i] = RaylibSpace.Of(transforms[i]);
+            var c = colors[i];
+            _instances[i] = SceneShader.PackColor(transforms[i], new Vector4(c.R, c.G, c.B, c.A));
         }
 
-        _instanced.SetSurface(group.Material, SurfaceTexture(group.Material));
-        Cull(group.Material.DoubleSided);
+        _instanced.SetInstancedSurface(SurfaceTexture(group.Texture), group.Unlit, group.DoubleSided);
+        Cull(group.DoubleSided);
         fixed (Matrix4x4* m = _instances)
         {
             Raylib.DrawMeshInstanced(gpu, _instanced.Material, m, transforms.Length);
@@ -171,8 +176,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Triangles += group.Mesh.TriangleCount * transforms.Length;
     }
 
-    private Texture2D SurfaceTexture(EngineMaterial material) =>
-        material.Texture != null && _textures.Get(material.Texture) is { } t ? t : TextureCache.White;
+    private Texture2D SurfaceTexture(EngineMaterial material) => SurfaceTexture(material.Texture);
+
+    private Texture2D SurfaceTexture(Engine.Texture? texture) =>
+        texture != null && _textures.Get(texture) is { } t ? t : TextureCache.White;
 
     private static void Cull(bool doubleSided)
     {

@@ -105,6 +105,35 @@ internal sealed unsafe class SceneShader : IDisposable
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
     }
 
+    /// <summary>
+    /// The shared surface of an instanced draw: the colours come with the instances (see
+    /// <see cref="PackColor"/>), so the main colour, tint and glow uniforms are left neutral.
+    /// </summary>
+    public void SetInstancedSurface(Texture2D texture, bool unlit, bool twoSided)
+    {
+        Raylib.SetShaderValue(Shader, _baseColor, Vector4.One, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _tint, Vector4.One, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _glow, 1f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _twoSided, twoSided ? 1 : 0, ShaderUniformDataType.Int);
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+    }
+
+    /// <summary>
+    /// A model matrix for the instanced build: <paramref name="world"/> in Raylib's layout with
+    /// <paramref name="color"/> in its bottom row (the instanced vertex stage takes it out again).
+    /// </summary>
+    public static Matrix4x4 PackColor(in Matrix4x4 world, Vector4 color)
+    {
+        var m = RaylibSpace.Of(world);
+        m.M41 = color.X;
+        m.M42 = color.Y;
+        m.M43 = color.Z;
+        m.M44 = color.W;
+        return m;
+    }
+
     /// <summary>Unlit flat colour for glyphs and other host-made surfaces.</summary>
     public void SetFlat(Vector4 color, Texture2D texture)
     {
@@ -222,11 +251,18 @@ internal sealed unsafe class SceneShader : IDisposable
         """ + Lighting + """
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // An instance's colour rides in the bottom row of its matrix, which is (0, 0, 0, 1) for any placement.
+            mat4 model = instanceTransform;
+            vec4 instanceColor = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            model[3][3] = 1.0;
+            vec4 world = model * vec4(vertexPosition, 1.0);
             // Boxes and round shapes keep their normals' directions under any scale along their own axes.
-            vec3 normal = normalize(mat3(instanceTransform) * vertexNormal);
+            vec3 normal = normalize(mat3(model) * vertexNormal);
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            fragColor = vertexColor * instanceColor;
             fragLight = shade(world.xyz, normal);
             gl_Position = mvp * world;
         }

@@ -100,13 +100,14 @@ public sealed class OfficeWindowTests(OfficeRun run) : IClassFixture<OfficeRun>
     }
 
     [SkippableFact]
-    public void The_first_cut_office_looks_as_it_was_drawn_before_static_geometry_was_culled_and_baked()
+    public void The_office_looks_as_its_reference_picture_so_culling_baking_and_merging_change_nothing_seen()
     {
         Skip.If(GameProcess.SkipReason != null, GameProcess.SkipReason);
         var picture = run.Picture ?? throw new Xunit.Sdk.XunitException($"no screenshot\n{run.Result}");
 
-        // The reference is the same run's picture from before the rework, shrunk to a quarter by 4 × 4 averages.
-        var reference = PngImage.Read(Path.Combine(AppContext.BaseDirectory, "Fixtures", "office-before.png"));
+        // The reference is the same run's picture, shrunk to a quarter by 4 × 4 averages. It was first taken before
+        // static geometry was culled and baked, and again when the closed rooms got their masks and buttons.
+        var reference = PngImage.Read(Path.Combine(AppContext.BaseDirectory, "Fixtures", "office-reference.png"));
         Assert.Equal((picture.Width / 4, picture.Height / 4), (reference.Width, reference.Height));
         double total = 0;
         var far = 0;

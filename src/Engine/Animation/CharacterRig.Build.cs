@@ -148,12 +148,36 @@ public sealed partial class CharacterRig
         var piece = new SceneObject(part.ToString(), skin);
         piece.Transform.LocalPosition = at;
         piece.Transform.LocalScale = size;
-        piece.AddComponent<MeshRenderer>(r =>
+        var renderer = piece.AddComponent<MeshRenderer>(r =>
         {
             r.Primitive = shape;
             r.Material = SharedMaterials.OfColor(ColorOf(look, part));
         });
+        renderer.PlaceOn(owner.Transform, LocalMatrix(piece.Transform) * LocalMatrix(skin.Transform));
     }
+
+    /// <summary>Draws every piece found under the joints from its joint (for a copied rig, which is bound rather than built).</summary>
+    private void PlacePieces()
+    {
+        foreach (var joint in _joints!)
+        {
+            if (joint.Owner.Find(SkinName) is not { } skin)
+            {
+                continue;
+            }
+
+            foreach (var piece in skin.Children)
+            {
+                if (piece.GetComponent<MeshRenderer>() is { } renderer)
+                {
+                    renderer.PlaceOn(joint, LocalMatrix(piece.Transform) * LocalMatrix(skin.Transform));
+                }
+            }
+        }
+    }
+
+    private static Matrix4x4 LocalMatrix(Transform t) =>
+        Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
 
     private static Color ColorOf(CharacterLook look, Part part) => part switch
     {

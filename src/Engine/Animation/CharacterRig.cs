@@ -7,7 +7,9 @@ namespace Deskwork.Engine;
 /// <see cref="CharacterLook"/>. The rig is built under its object when it wakes (or on first use): a "Body"
 /// object scaled by the look's height, the joints as objects named after them, and an attach point in each
 /// hand ("HandLeftAttach", "HandRightAttach") for held objects. An <see cref="Animator"/> on the same object
-/// poses the joints. A copy of a built rig binds to the joints it finds rather than building again.
+/// poses the joints. A copy of a built rig binds to the joints it finds rather than building again. The pieces
+/// are drawn from their joints at the places the rig gave them (nothing between needs a refresh each frame), so
+/// they are changed through <see cref="ApplyLook"/>, never by moving the piece objects.
 /// </summary>
 public sealed partial class CharacterRig : Component
 {
@@ -110,6 +112,10 @@ public sealed partial class CharacterRig : Component
 
     protected internal override void Awake() => EnsureBuilt();
 
+    protected internal override void OnEnable() => RenderWorld.Register(RenderWorld.Characters, this);
+
+    protected internal override void OnDisable() => RenderWorld.Unregister(RenderWorld.Characters, this);
+
     private void EnsureBuilt()
     {
         if (_joints != null && _joints[0].Owner.Parent?.Parent == Owner)
@@ -187,6 +193,7 @@ public sealed partial class CharacterRig : Component
 
         _joints = joints;
         _applied ??= Look ?? new CharacterLook();
+        PlacePieces();
         return true;
     }
 }

@@ -3,29 +3,51 @@ using System.Runtime.InteropServices;
 
 namespace Deskwork.Engine;
 
-/// <summary>The visible moving renderers of one frame that share a mesh and an opaque material: one instanced draw.</summary>
+/// <summary>
+/// The visible moving renderers of one frame that share a mesh and a surface (texture, lit or unlit, one or both
+/// sides) and are opaque: one instanced draw. Colours are per instance, so people in different clothes share
+/// the draw of each body part.
+/// </summary>
 public sealed class InstanceGroup
 {
     private readonly List<Matrix4x4> _transforms = [];
+    private readonly List<Color> _colors = [];
 
-    internal InstanceGroup(Mesh mesh, Material material)
+    internal InstanceGroup(Mesh mesh, Texture? texture, bool unlit, bool doubleSided)
     {
         Mesh = mesh;
-        Material = material;
+        Texture = texture;
+        Unlit = unlit;
+        DoubleSided = doubleSided;
     }
 
     public Mesh Mesh { get; }
 
-    public Material Material { get; }
+    public Texture? Texture { get; }
+
+    public bool Unlit { get; }
+
+    public bool DoubleSided { get; }
 
     /// <summary>The model matrix of each instance (row-vector convention; transpose for column-vector libraries).</summary>
     public ReadOnlySpan<Matrix4x4> Transforms => CollectionsMarshal.AsSpan(_transforms);
 
+    /// <summary>The colour of each instance: its material's final colour (main colour × tint × glow).</summary>
+    public ReadOnlySpan<Color> Colors => CollectionsMarshal.AsSpan(_colors);
+
     public int Count => _transforms.Count;
 
-    public override string ToString() => $"{Mesh.Name} × {Count} ({Material.Name})";
+    public override string ToString() => $"{Mesh.Name} × {Count}{(Texture != null ? $" ({Texture.Name})" : string.Empty)}";
 
-    internal void Add(Matrix4x4 transform) => _transforms.Add(transform);
+    internal void Add(Matrix4x4 transform, Color color)
+    {
+        _transforms.Add(transform);
+        _colors.Add(color);
+    }
 
-    internal void Clear() => _transforms.Clear();
+    internal void Clear()
+    {
+        _transforms.Clear();
+        _colors.Clear();
+    }
 }

@@ -5,8 +5,8 @@ namespace Deskwork.Engine;
 /// and colours). Three values are always understood by the host: <see cref="ColorName"/>, a colour (with its
 /// opacity) drawn in place of <see cref="Color"/>, <see cref="GlowName"/>, a brightness multiplier (1 = none), and
 /// <see cref="TintName"/>, a colour multiplied in (white = none); the game pulses them.
-/// Renderers share materials: every renderer with the same material and mesh is drawn in one instanced call, and
-/// static geometry is merged per material. <see cref="Version"/> moves on with every change.
+/// Renderers share materials: static geometry is merged per material, and moving renderers of one mesh whose
+/// materials agree in texture, lighting and sides are drawn in one instanced call, each with its own final colour. <see cref="Version"/> moves on with every change.
 /// </summary>
 public sealed class Material
 {

@@ -6,8 +6,8 @@ namespace Deskwork.Engine;
 /// Draws a primitive or a generated mesh with a material at its object's place. Registered in
 /// <see cref="RenderWorld.Renderers"/> while enabled. A static renderer (<see cref="IsStatic"/>) is merged with
 /// the other static renderers of its floor cell; moving it later still works, at the cost of merging that cell
-/// again (its transform tells the cell, nothing polls it). Moving renderers sharing a mesh and a material are
-/// drawn as one instanced group.
+/// again (its transform tells the cell, nothing polls it). Moving renderers sharing a mesh and a surface (texture,
+/// lit or unlit, sides) are drawn as one instanced group, each in its material's colour.
 /// </summary>
 public sealed class MeshRenderer : Component, IChangeWatcher
 {
@@ -20,6 +20,10 @@ public sealed class MeshRenderer : Component, IChangeWatcher
     internal bool FiledStatic;
     internal StaticCell? Cell;
     internal bool MovePending;
+
+    // Set for a piece of a character rig: drawn at a fixed offset from its joint (see PlaceOn).
+    internal Transform? Anchor;
+    internal Matrix4x4 AnchorOffset;
 
     [Authored]
     public Primitive Primitive
@@ -86,6 +90,20 @@ public sealed class MeshRenderer : Component, IChangeWatcher
     public Matrix4x4 WorldMatrix => Transform.LocalToWorld;
 
     public Bounds WorldBounds => Mesh.Bounds.Transformed(Transform.LocalToWorld);
+
+    /// <summary>
+    /// Draws this renderer at <paramref name="offset"/> from <paramref name="joint"/>'s world placement, worked
+    /// out from the joint alone, so the objects between (which never move) need no refresh each frame. For a
+    /// rig's own pieces, which only the rig places.
+    /// </summary>
+    internal void PlaceOn(Transform joint, Matrix4x4 offset)
+    {
+        Anchor = joint;
+        AnchorOffset = offset;
+    }
+
+    /// <summary>The world placement the frame draws: from the anchor joint when placed on one.</summary>
+    internal Matrix4x4 DrawnMatrix() => Anchor != null ? AnchorOffset * Anchor.LocalToWorld : Transform.LocalToWorld;
 
     void IChangeWatcher.Changed(object source) => RenderWorld.StaticRendererChanged(this, source);
 

@@ -13,6 +13,7 @@ public sealed class RenderFrame
     internal readonly List<StaticBatch> OpaqueBatchList = [];
     internal readonly List<InstanceGroup> OpaqueGroupList = [];
     internal readonly List<TranslucentDraw> TranslucentList = [];
+    internal readonly List<Matrix4x4> ContactShadowList = [];
 
     /// <summary>The camera this frame was prepared for; null when no camera is enabled (nothing is culled then).</summary>
     public Camera? Camera { get; internal set; }
@@ -33,6 +34,12 @@ public sealed class RenderFrame
 
     public ReadOnlySpan<InstanceGroup> OpaqueGroups => CollectionsMarshal.AsSpan(OpaqueGroupList);
 
+    /// <summary>
+    /// A soft round shadow under each visible character (<see cref="RenderWorld.Characters"/>): the model matrix
+    /// of a unit <see cref="Primitive.Plane"/> lying on the floor, drawn blended before the other blended draws.
+    /// </summary>
+    public ReadOnlySpan<Matrix4x4> ContactShadows => CollectionsMarshal.AsSpan(ContactShadowList);
+
     /// <summary>Blended meshes, sprites, texts and particles, farthest first.</summary>
     public ReadOnlySpan<TranslucentDraw> Translucent => CollectionsMarshal.AsSpan(TranslucentList);
 
@@ -50,6 +57,7 @@ public sealed class RenderFrame
         OpaqueBatchList.Clear();
         OpaqueGroupList.Clear();
         TranslucentList.Clear();
+        ContactShadowList.Clear();
         Triangles = 0;
         Culled = 0;
     }

@@ -4,7 +4,11 @@ namespace Deskwork.Engine;
 
 public static partial class RenderWorld
 {
-    private static readonly Dictionary<(Mesh, Material), InstanceGroup> Groups = [];
+    // Contact shadows lie this far over the floor under a character, so they never fight the floor for depth.
+    private const float ShadowLift = 0.012f;
+    private const float ShadowRadius = 0.42f;
+
+    private static readonly Dictionary<SurfaceKey, InstanceGroup> Groups = [];
     private static readonly List<InstanceGroup> GroupOrder = [];
     private static readonly Comparison<TranslucentDraw> FarthestFirst = static (a, b) =>
         a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Sequence.CompareTo(b.Sequence);
@@ -91,7 +95,7 @@ public static partial class RenderWorld
         foreach (var renderer in MovingRenderers)
         {
             var mesh = renderer.Mesh;
-            var world = renderer.Transform.LocalToWorld;
+            var world = renderer.DrawnMatrix();
             var bounds = mesh.Bounds.Transformed(world);
             if (frustum is { } f && !f.Intersects(bounds))
             {
@@ -107,14 +111,15 @@ public static partial class RenderWorld
                 continue;
             }
 
-            if (!Groups.TryGetValue((mesh, material), out var group))
+            var key = new SurfaceKey(mesh, material.Texture, material.Unlit, material.DoubleSided);
+            if (!Groups.TryGetValue(key, out var group))
             {
-                group = new InstanceGroup(mesh, material);
-                Groups.Add((mesh, material), group);
+                group = new InstanceGroup(mesh, material.Texture, material.Unlit, material.DoubleSided);
+                Groups.Add(key, group);
                 GroupOrder.Add(group);
             }
 
-            group.Add(world);
+            group.Add(world, material.FinalColor);
         }
 
         // Groups nobody used this frame are dropped, so per-object materials do not pile up.
@@ -124,7 +129,7 @@ public static partial class RenderWorld
             var group = GroupOrder[i];
             if (group.Count == 0)
             {
-                Groups.Remove((group.Mesh, group.Material));
+                Groups.Remove(new SurfaceKey(group.Mesh, group.Texture, group.Unlit, group.DoubleSided));
                 continue;
             }
 
@@ -133,6 +138,7 @@ public static partial class RenderWorld
         }
 
         GroupOrder.RemoveRange(kept, GroupOrder.Count - kept);
+        AddContactShadows(frustum);
 
         foreach (var sprite in Sprites)
         {
@@ -163,6 +169,25 @@ public static partial class RenderWorld
         }
     }
 
+    /// <summary>A flat disc on the floor under each visible character's hips, sized by its height.</summary>
+    private static void AddContactShadows(Frustum? frustum)
+    {
+        foreach (var rig in Characters)
+        {
+            var feet = rig.Transform.Position;
+            var hips = rig.GetJoint(RigJoint.Hips).Position;
+            var radius = ShadowRadius * rig.CurrentLook.Height;
+            var at = new Vector3(hips.X, feet.Y + ShadowLift, hips.Z);
+            var extent = new Vector3(radius, 0.01f, radius);
+            if (frustum is { } f && !f.Intersects(new Bounds(at - extent, at + extent)))
+            {
+                continue;
+            }
+
+            Frame.ContactShadowList.Add(Matrix4x4.CreateScale(radius * 2f, 1f, radius * 2f) * Matrix4x4.CreateTranslation(at));
+        }
+    }
+
     private static void AddBlended(TranslucentKind kind, Vector3 at, Mesh? mesh, Material? material, Matrix4x4 world, Component? source)
     {
         var depth = Vector3.Dot(at - _eye, _forward);
@@ -183,4 +208,7 @@ public static partial class RenderWorld
             follower.Track(camera, screen);
         }
     }
+
+    /// <summary>What instanced renderers must share to be drawn together; the colour goes per instance.</summary>
+    private readonly record struct SurfaceKey(Mesh Mesh, Texture? Texture, bool Unlit, bool DoubleSided);
 }

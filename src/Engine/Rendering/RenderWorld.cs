@@ -27,6 +27,9 @@ public static partial class RenderWorld
 
     public static ComponentList<Light> Lights { get; } = new();
 
+    /// <summary>Enabled character rigs: each gets a contact shadow, and the developer overlay counts them.</summary>
+    public static ComponentList<CharacterRig> Characters { get; } = new();
+
     public static ComponentList<TextMesh> Texts { get; } = new();
 
     public static ComponentList<ParticleEmitter> Emitters { get; } = new();
@@ -163,6 +166,7 @@ public static partial class RenderWorld
         Batcher.Clear();
         Cameras.Clear();
         Lights.Clear();
+        Characters.Clear();
         Texts.Clear();
         Emitters.Clear();
         Sprites.Clear();

@@ -18,6 +18,8 @@ public static class GameBoot
         (OfficeScene, "scenes/Office.scene.json"),
         (PeopleScene, "scenes/People.scene.json"),
         ("Stress", "scenes/Stress.scene.json"),
+        ("Crowd", "scenes/Crowd.scene.json"),
+        ("Crowd6", "scenes/Crowd6.scene.json"),
     ];
 
     /// <summary>Puts the game's scenes into the engine's scene list (once per run or test host).</summary>

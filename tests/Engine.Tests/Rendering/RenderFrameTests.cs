@@ -113,27 +113,35 @@ public class RenderFrameTests
     }
 
     [Fact]
-    public void Moving_renderers_sharing_mesh_and_material_are_one_instanced_group()
+    public void Moving_renderers_sharing_mesh_and_surface_are_one_instanced_group_with_colours_per_instance()
     {
         using var host = new TestHost();
-        var body = new Material("Designer");
-        var other = new Material("Manager");
+        var body = new Material("Designer", new Color(0.2f, 0.4f, 0.8f));
+        var other = new Material("Manager", new Color(0.9f, 0.5f, 0.1f)) { Glow = 2f, Tint = new Color(0.5f, 1f, 1f) };
+        var screen = new Material("Screen") { Unlit = true };
         for (var i = 0; i < 5; i++)
         {
             Renderer(host, new Vector3(i, 0, 0), body, isStatic: false, Primitive.Capsule);
         }
 
-        Renderer(host, Vector3.Zero, other, isStatic: false, Primitive.Capsule);
+        Renderer(host, new Vector3(9, 0, 0), other, isStatic: false, Primitive.Capsule);
         Renderer(host, Vector3.Zero, body, isStatic: false, Primitive.Sphere);
+        Renderer(host, Vector3.Zero, screen, isStatic: false, Primitive.Capsule);
 
         host.Frames(1);
 
+        // Different colours share a draw; a different mesh or an unlit surface does not.
         var frame = RenderWorld.Frame;
         Assert.Equal(3, frame.OpaqueGroups.Length);
-        var bodies = frame.OpaqueGroups.ToArray().Single(g => g.Material == body && g.Mesh == PrimitiveMeshes.Get(Primitive.Capsule));
-        Assert.Equal(5, bodies.Count);
+        var capsule = PrimitiveMeshes.Get(Primitive.Capsule);
+        var bodies = frame.OpaqueGroups.ToArray().Single(g => g.Mesh == capsule && !g.Unlit);
+        Assert.Equal(6, bodies.Count);
         Assert.Equal(new Vector3(4, 0, 0), bodies.Transforms[4].Translation);
-        Assert.Equal((6 * 96) + 80, frame.Triangles);
+        Assert.Equal(body.FinalColor, bodies.Colors[0]);
+        var manager = bodies.Colors[bodies.Transforms.ToArray().Select(t => t.Translation).ToList().IndexOf(new Vector3(9, 0, 0))];
+        Assert.Equal(new Color(0.9f, 1f, 0.2f), manager);
+        Assert.Single(frame.OpaqueGroups.ToArray(), g => g.Mesh == capsule && g.Unlit);
+        Assert.Equal((7 * 96) + 80, frame.Triangles);
     }
 
     [Fact]

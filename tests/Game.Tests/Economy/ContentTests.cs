@@ -70,7 +70,7 @@ public sealed class ContentTests(ITestOutputHelper output) : EconomyFixture
     [Fact]
     public void The_start_and_office_documents_load_with_every_room_and_project()
     {
-        Assert.Equal(["Start", "Office", "People", "Stress"], SceneManager.SceneList.Select(e => e.Name));
+        Assert.Equal(["Start", "Office", "People", "Stress", "Crowd", "Crowd6"], SceneManager.SceneList.Select(e => e.Name));
         Assert.Equal("Start", SceneDocument.Load(GameBoot.Scenes[0].Document).Build().Name);
         SceneManager.LoadScene(0);
         Assert.NotNull(SaveManager.Instance);

@@ -36,7 +36,7 @@ public sealed class GameStartTests : IDisposable
             Assert.Same(platform, PlatformServices.Haptics);
             Assert.Same(platform, PlatformServices.Addresses);
             Assert.True(NetworkReachability.IsReachable);
-            Assert.Equal(["Start", "Office", "People", "Stress"], SceneManager.SceneList.Select(e => e.Name));
+            Assert.Equal(["Start", "Office", "People", "Stress", "Crowd", "Crowd6"], SceneManager.SceneList.Select(e => e.Name));
             Assert.Equal("Start", SceneManager.ActiveScene.Name);
 
             _host.Frames(2);
