@@ -95,10 +95,11 @@ def room_people(room, index):
         rounds.append(None)
         n += 1
 
-    for i in range(4):
-        center = (-2.2 + (i % 2) * 4.4, 0.6 + (i // 2) * 2.0)
+    # Centre and radius of each round: clear of the desks, the walls and the one standing, whose front stays in
+    # view from the camera.
+    for i, (center, radius) in enumerate([((-2.2, 0.6), 0.8), ((1.9, 1.0), 0.9), ((-2.2, 2.5), 1.0), ((2.0, 2.9), 0.7)]):
         name = f"{room} Walker {i + 1}"
-        points = stops(name, center, 0.8 + (i % 3) * 0.25, 4, (i * 97 + index * 41) % 360)
+        points = stops(name, center, radius, 4, (i * 97 + index * 41) % 360)
         start = points[-1]["position"]
         walker = {"Speed": r(1.0 + (i % 4) * 0.12), "Points": [p["name"] for p in points], "Stay": "Idle", "Pause": r(0.3 + (i % 3) * 0.2)}
         people.append(person(name, n, (start[0], start[2]), 0, "Walk", walker))
