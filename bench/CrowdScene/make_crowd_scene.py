@@ -5,11 +5,14 @@ same office with 6 of them), so the cost of drawing many characters can be measu
     python3 bench/CrowdScene/make_crowd_scene.py
 
 The building, rooms, camera and light come from the stress office; every room gets four workplaces and ten
-people: three typing and one sitting, eating or drawing at the desks, four walking loops, one carrying a box
-and one standing (talking, on the phone, drinking or waving). Their looks are varied so that few of them share
-all their colours, as customers and staff will not.
+people: three typing and one sitting, eating or drawing at the desks, four walking rounds of four points, one
+carrying a box between two and one standing (talking, on the phone, drinking or waving). The walkers are
+navigation agents on a grid baked from a floor over the building, with the walls, the desks and the one standing
+as obstacles, so the crowd pays for planning and walking paths as the staff will. Their looks are varied so that
+few of them share all their colours, as customers and staff will not.
 """
 import json
+import math
 import os
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
@@ -53,7 +56,12 @@ def person(name, n, position, rotation, state, walker=None, carrying=False):
         {"type": "Animator", "ControllerName": "Person", "StartState": state, "Speed": r(0.9 + (n % 5) * 0.05)},
     ]
     if walker:
-        components.append({"type": "LoopWalker", **walker})
+        components += [
+            {"type": "AIAnimation"},
+            {"type": "NavigationAgent", "Speed": walker["Speed"], "Radius": 0.3},
+            {"type": "PatrolLoop", "_points": walker["Points"], "_walkAnimationName": state, "_stayAnimationName": walker["Stay"],
+             "_pause": walker["Pause"]},
+        ]
     o = {"name": name, "position": [r(position[0]), 0, r(position[1])], "rotation": [0, rotation, 0],
          "components": components}
     if carrying:
@@ -62,10 +70,21 @@ def person(name, n, position, rotation, state, walker=None, carrying=False):
     return o
 
 
+def stops(name, center, radius, count, turn):
+    """The points of one walker's round, evenly about the centre, starting at angle turn (degrees)."""
+    points = []
+    for k in range(count):
+        a = math.radians(turn + k * 360 / count)
+        points.append({"name": f"{name} Stop {k + 1}", "position": [r(center[0] + math.cos(a) * radius), 0, r(center[1] + math.sin(a) * radius)]})
+    return points
+
+
 def room_people(room, index):
-    """Ten people of one room and its four workplaces, in the room's space (about 8 m square)."""
+    """Ten people of one room and its four workplaces, in the room's space (about 8 m square), with the points
+    each walker goes round (in the same order as the people, None for those who do not walk)."""
     furniture = []
     people = []
+    rounds = []
     n = index * 10
     for i in range(4):
         x = -2.4 + i * 1.6
@@ -73,20 +92,47 @@ def room_people(room, index):
         state = AT_DESK[(index + i) % len(AT_DESK)] if i == 3 else "Type"
         # On the chair, 0.6 m in front of the desk, facing it.
         people.append(person(f"{room} Worker {i + 1}", n, (x, -1.6), 180, state))
+        rounds.append(None)
         n += 1
 
-    for i in range(4):
-        x = -2.2 + (i % 2) * 4.4
-        z = 0.6 + (i // 2) * 2.0
-        walker = {"Radius": r(0.8 + (i % 3) * 0.25), "Speed": r(1.0 + (i % 4) * 0.12), "Phase": (i * 97 + index * 41) % 360}
-        people.append(person(f"{room} Walker {i + 1}", n, (x, z), 0, "Walk", walker))
+    # Centre and radius of each round: clear of the desks, the walls and the one standing, whose front stays in
+    # view from the camera.
+    for i, (center, radius) in enumerate([((-2.2, 0.6), 0.8), ((1.9, 1.0), 0.9), ((-2.2, 2.5), 1.0), ((2.0, 2.9), 0.7)]):
+        name = f"{room} Walker {i + 1}"
+        points = stops(name, center, radius, 4, (i * 97 + index * 41) % 360)
+        start = points[-1]["position"]
+        walker = {"Speed": r(1.0 + (i % 4) * 0.12), "Points": [p["name"] for p in points], "Stay": "Idle", "Pause": r(0.3 + (i % 3) * 0.2)}
+        people.append(person(name, n, (start[0], start[2]), 0, "Walk", walker))
+        rounds.append(points)
         n += 1
 
-    people.append(person(f"{room} Carrier", n, (0, 1.6), 0, "CarryWalk",
-                         {"Radius": 1.1, "Speed": 0.9, "Phase": (index * 60) % 360}, carrying=True))
+    name = f"{room} Carrier"
+    points = stops(name, (0, 1.6), 1.1, 2, (index * 60) % 360)
+    start = points[-1]["position"]
+    people.append(person(name, n, (start[0], start[2]), 0, "CarryWalk",
+                         {"Speed": 0.9, "Points": [p["name"] for p in points], "Stay": "CarryWalk", "Pause": 0.2}, carrying=True))
+    rounds.append(points)
     n += 1
     people.append(person(f"{room} Stander", n, (2.8, -0.6), -120, STANDING[index % len(STANDING)]))
-    return furniture, people
+    rounds.append(None)
+
+    # What the walkers go round: the row of desks with the chairs and those sitting on them, and the one standing.
+    furniture.append({"name": f"{room} Desks (walked round)", "position": [0, 0, -2.0],
+                      "components": [{"type": "NavigationObstacle", "Size": [6.4, 1, 1.8]}]})
+    furniture.append({"name": f"{room} Stander (walked round)", "position": [2.8, 0, -0.6],
+                      "components": [{"type": "NavigationObstacle", "Size": [0.5, 1, 0.5]}]})
+    return furniture, people, rounds
+
+
+def navigation(kept):
+    """The building's floor and its walls as obstacles; the outside is not walked on."""
+    building = next(o for o in kept if o["name"] == "Building")
+    walls = next(o for o in building["children"] if o["name"] == "Walls")["children"]
+    children = [{"name": "Floor", "position": [12, 0, 8], "components": [{"type": "NavigationFloor", "Size": [24, 1, 16]}]}]
+    for wall in walls:
+        children.append({"name": wall["name"], "position": wall["position"], "rotation": wall.get("rotation", [0, 0, 0]),
+                         "components": [{"type": "NavigationObstacle", "Size": wall.get("scale", [1, 1, 1])}]})
+    return {"name": "Navigation", "children": children}
 
 
 def write(name, build_index, kept, rooms, pick):
@@ -94,13 +140,15 @@ def write(name, build_index, kept, rooms, pick):
     staff = []
     for index, room in enumerate(rooms):
         room_name = room["name"]
-        desks, people = room_people(room_name, index)
+        desks, people, rounds = room_people(room_name, index)
         furniture.append({"name": f"{room_name} Furniture", "position": room["position"], "children": desks})
-        chosen = [p for i, p in enumerate(people) if pick(index, i)]
-        staff.append({"name": f"{room_name} People", "position": room["position"], "children": chosen})
+        chosen = [i for i in range(len(people)) if pick(index, i)]
+        points = [p for i in chosen if rounds[i] for p in rounds[i]]
+        staff.append({"name": f"{room_name} People", "position": room["position"],
+                      "children": [people[i] for i in chosen] + ([{"name": f"{room_name} Rounds", "children": points}] if points else [])})
 
     scene = {"name": name, "buildIndex": build_index,
-             "objects": kept + [{"name": "Furniture", "children": furniture}, {"name": "People", "children": staff}]}
+             "objects": kept + [navigation(kept), {"name": "Furniture", "children": furniture}, {"name": "People", "children": staff}]}
     path = os.path.join(SCENES, f"{name}.scene.json")
     with open(path, "w", encoding="utf-8") as f:
         json.dump(scene, f, indent=1, ensure_ascii=False)

@@ -37,6 +37,9 @@ public sealed class InstanceGroup
 
     public int Count => _transforms.Count;
 
+    /// <summary>Set once the frame dropped the group for being unused; renderers holding it look theirs up again.</summary>
+    internal bool Dropped { get; set; }
+
     public override string ToString() => $"{Mesh.Name} × {Count}{(Texture != null ? $" ({Texture.Name})" : string.Empty)}";
 
     internal void Add(Matrix4x4 transform, Color color)
@@ -44,6 +47,10 @@ public sealed class InstanceGroup
         _transforms.Add(transform);
         _colors.Add(color);
     }
+
+    /// <summary>Whether a renderer of this mesh and material belongs here.</summary>
+    internal bool Fits(Mesh mesh, Material material) =>
+        ReferenceEquals(Mesh, mesh) && ReferenceEquals(Texture, material.Texture) && Unlit == material.Unlit && DoubleSided == material.DoubleSided;
 
     internal void Clear()
     {

@@ -100,10 +100,8 @@ public sealed class MeshRenderer : Component, IChangeWatcher
     {
         Anchor = joint;
         AnchorOffset = offset;
+        Changed();
     }
-
-    /// <summary>The world placement the frame draws: from the anchor joint when placed on one.</summary>
-    internal Matrix4x4 DrawnMatrix() => Anchor != null ? AnchorOffset * Anchor.LocalToWorld : Transform.LocalToWorld;
 
     void IChangeWatcher.Changed(object source) => RenderWorld.StaticRendererChanged(this, source);
 

@@ -92,10 +92,10 @@ public static partial class RenderWorld
             group.Clear();
         }
 
-        foreach (var renderer in MovingRenderers)
+        foreach (ref var draw in MovingRenderers.AsSpan())
         {
-            var mesh = renderer.Mesh;
-            var world = renderer.DrawnMatrix();
+            var mesh = draw.Mesh;
+            var world = draw.World;
             var bounds = mesh.Bounds.Transformed(world);
             if (frustum is { } f && !f.Intersects(bounds))
             {
@@ -104,19 +104,19 @@ public static partial class RenderWorld
             }
 
             frame.Triangles += mesh.TriangleCount;
-            var material = renderer.Material;
+            var material = draw.Material;
             if (material.IsTranslucent)
             {
-                AddBlended(TranslucentKind.Mesh, bounds.Center, mesh, material, world, renderer);
+                AddBlended(TranslucentKind.Mesh, bounds.Center, mesh, material, world, draw.Renderer);
                 continue;
             }
 
-            var key = new SurfaceKey(mesh, material.Texture, material.Unlit, material.DoubleSided);
-            if (!Groups.TryGetValue(key, out var group))
+            // The group it went to last frame, while that still fits, spares a look-up for each renderer.
+            var group = draw.Group;
+            if (group == null || group.Dropped || !group.Fits(mesh, material))
             {
-                group = new InstanceGroup(mesh, material.Texture, material.Unlit, material.DoubleSided);
-                Groups.Add(key, group);
-                GroupOrder.Add(group);
+                group = GroupOf(mesh, material);
+                draw.Group = group;
             }
 
             group.Add(world, material.FinalColor);
@@ -130,6 +130,7 @@ public static partial class RenderWorld
             if (group.Count == 0)
             {
                 Groups.Remove(new SurfaceKey(group.Mesh, group.Texture, group.Unlit, group.DoubleSided));
+                group.Dropped = true;
                 continue;
             }
 
@@ -186,6 +187,19 @@ public static partial class RenderWorld
 
             Frame.ContactShadowList.Add(Matrix4x4.CreateScale(radius * 2f, 1f, radius * 2f) * Matrix4x4.CreateTranslation(at));
         }
+    }
+
+    private static InstanceGroup GroupOf(Mesh mesh, Material material)
+    {
+        var key = new SurfaceKey(mesh, material.Texture, material.Unlit, material.DoubleSided);
+        if (!Groups.TryGetValue(key, out var group))
+        {
+            group = new InstanceGroup(mesh, material.Texture, material.Unlit, material.DoubleSided);
+            Groups.Add(key, group);
+            GroupOrder.Add(group);
+        }
+
+        return group;
     }
 
     private static void AddBlended(TranslucentKind kind, Vector3 at, Mesh? mesh, Material? material, Matrix4x4 world, Component? source)

@@ -10,7 +10,7 @@ namespace Deskwork.Engine;
 public static partial class RenderWorld
 {
     private static readonly ComponentList<MeshRenderer> AllRenderers = new();
-    private static readonly ComponentList<MeshRenderer> MovingRenderers = new();
+    private static readonly MovingDraws MovingRenderers = new();
     private static readonly StaticBatcher Batcher = new();
     private static Material? _defaultMaterial;
 

@@ -119,6 +119,7 @@ public sealed partial class SceneObject
         }
 
         _parent = parent;
+        Transform.Reparent(parent?.Transform);
         if (parent != null)
         {
             parent._children.Add(this);
@@ -250,6 +251,7 @@ public sealed partial class SceneObject
         {
             _parent._children.Remove(this);
             _parent = null;
+            Transform.Reparent(null);
         }
         else
         {

@@ -17,11 +17,16 @@ public sealed class Transform
     private bool _dirty = true;
     private ChangeWatchers _watchers;
 
+    // The parent's and children's transforms, kept beside the objects' own links so that refreshing a world
+    // matrix or marking a subtree moved goes from transform to transform, without visiting the objects.
+    private Transform? _parent;
+    private List<Transform>? _children;
+
     internal Transform(SceneObject owner) => Owner = owner;
 
     public SceneObject Owner { get; }
 
-    public Transform? Parent => Owner.Parent?.Transform;
+    public Transform? Parent => _parent;
 
     /// <summary>Bumped whenever the world matrix changes, so caches elsewhere (renderers, colliders) can tell.</summary>
     public int Version { get; private set; }
@@ -176,10 +181,23 @@ public sealed class Transform
 
         // Told on every clean-to-moved step: a transform left dirty has not been read since it was last told.
         _watchers.Notify(this);
-        var children = Owner.ChildList;
-        for (var i = 0; i < children.Count; i++)
+        if (_children is { } children)
         {
-            children[i].Transform.MarkDirty();
+            for (var i = 0; i < children.Count; i++)
+            {
+                children[i].MarkDirty();
+            }
+        }
+    }
+
+    /// <summary>Follows its object's move under <paramref name="parent"/> (null: to the scene's root).</summary>
+    internal void Reparent(Transform? parent)
+    {
+        _parent?._children!.Remove(this);
+        _parent = parent;
+        if (parent != null)
+        {
+            (parent._children ??= []).Add(this);
         }
     }
 
@@ -203,8 +221,19 @@ public sealed class Transform
             return;
         }
 
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-        var parent = Parent;
+        // Scale, then rotation, then translation, written out: the rotation's rows scaled, the translation below.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        local.M11 *= _localScale.X;
+        local.M12 *= _localScale.X;
+        local.M13 *= _localScale.X;
+        local.M21 *= _localScale.Y;
+        local.M22 *= _localScale.Y;
+        local.M23 *= _localScale.Y;
+        local.M31 *= _localScale.Z;
+        local.M32 *= _localScale.Z;
+        local.M33 *= _localScale.Z;
+        local.Translation = _localPosition;
+        var parent = _parent;
         if (parent == null)
         {
             _localToWorld = local;
