@@ -75,7 +75,8 @@ internal sealed class DesktopPlatform : IPlatform
             return false;
         }
 
-        var start = new ProcessStartInfo(path) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        // Not redirected: nobody would read the pipes, and a child writing into a full one would stall.
+        var start = new ProcessStartInfo(path) { UseShellExecute = false };
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
