@@ -14,17 +14,19 @@ public sealed class MeshBudgetTests
     {
         ["BoardStand"] = 60,
         ["DesignerWorkplace"] = 340,
+        ["DeveloperWorkplace"] = 340,
         ["DeskBoard"] = 800,
         ["Partition"] = 12,
+        ["ReceptionDesk"] = 400,
         ["RoomFloor"] = 12,
 
         // A room counts everything it holds: its items at every stage, its board, its mask and buttons.
         ["Room.Designers"] = 1800,
         ["Room.Kitchen"] = 300,
-        ["Room.Reception"] = 1200,
+        ["Room.Reception"] = 1600,
         ["Room.Recreation"] = 300,
         ["Room.Storage"] = 300,
-        ["Room.WebDevelopers"] = 1200,
+        ["Room.WebDevelopers"] = 1800,
         ["Sticker"] = 12,
         ["Tree"] = 108,
         ["Wall"] = 12,
