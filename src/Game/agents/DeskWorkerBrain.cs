@@ -198,7 +198,8 @@ public abstract partial class DeskWorkerBrain : AIMovement, IStaffSpeed
     // After the navigation step has turned the worker this frame, so the indicator faces the camera when drawn.
     protected override void LateUpdate()
     {
-        if (_uiIndicatorAI != null)
+        // Written only when the worker turned, so a worker at its desk leaves the indicator's transforms alone.
+        if (_uiIndicatorAI != null && MathF.Abs(Quaternion.Dot(_uiIndicatorAI.parent.Transform.Rotation, IndicatorRotation)) < 0.999999f)
         {
             _uiIndicatorAI.parent.Transform.Rotation = IndicatorRotation;
         }
