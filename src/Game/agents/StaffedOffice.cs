@@ -20,8 +20,9 @@ public static class StaffedOffice
     /// <summary>Items bought in each room: its workplaces.</summary>
     private const int Items = 2;
 
+    /// <summary>Writes the game; <paramref name="rooms"/> names the open rooms when not <see cref="Rooms"/>.</summary>
     /// <exception cref="InvalidOperationException">The stores already hold a game.</exception>
-    public static void Write(PreferenceStore prefs)
+    public static void Write(PreferenceStore prefs, IReadOnlyList<int>? rooms = null)
     {
         ArgumentNullException.ThrowIfNull(prefs);
         if (prefs.HasKey(SaveManager.saveName))
@@ -30,7 +31,7 @@ public static class StaffedOffice
         }
 
         var save = new Save { money1 = GameData.Instance.startCurrency };
-        foreach (var id in Rooms)
+        foreach (var id in rooms ?? Rooms)
         {
             var room = new ListWrapper(id, Items, Workers) { enable = true };
             for (var i = 0; i < Items; i++)
