@@ -5,7 +5,7 @@ namespace Deskwork.Game.Tests.Agents;
 
 /// <summary>
 /// The shipped office at work for game hours: the reception, designers and web developers open and staffed, two
-/// projects started, the kitchen and the recreation room open with one eating and one chilling place to share.
+/// projects started, the kitchen and the recreation room open with the places their first items bring.
 /// The reception's board is kept stocked, so the chain works at its own pace; the products it makes are held to
 /// the bounds that the projects' settings, the workers' speeds, the points' times and the office's paths give.
 /// </summary>
@@ -23,7 +23,7 @@ public sealed class OfficeWorkSimulationTests : GameWorld
     public OfficeWorkSimulationTests()
         : base(withStores: true, step: Step)
     {
-        StaffedOffice.Write(Prefs, [0, 1, 2, 4, 5]);
+        StaffedOffice.Write(Prefs);
         SceneManager.LoadScene(0);
         Host.Frames(3);
         Assert.Equal("Office", SceneManager.ActiveScene.Name);
@@ -35,13 +35,9 @@ public sealed class OfficeWorkSimulationTests : GameWorld
     public void Products_come_at_the_rate_the_settings_allow_nobody_is_stuck_and_no_place_is_shared()
     {
         var ai = AIManager.Instance!;
-        var shared = new[] { ai.eatingPoints[0], ai.chillingPoints[0] };
-        foreach (var point in shared)
-        {
-            point.availble = true;
-        }
-
         Host.Frames(2);
+        var shared = ai.eatingPoints.Concat(ai.chillingPoints).Where(p => p.availble).ToList();
+        Assert.True(shared.Count >= 2, "the kitchen's and recreation room's first items bring no places to rest");
         var pms = Staff<ProjectManagerBrain>();
         var designers = Staff<DesignerBrain>();
         var developers = Staff<ProgrammerBrain>();
