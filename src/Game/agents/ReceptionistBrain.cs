@@ -81,7 +81,9 @@ public sealed partial class ReceptionistBrain : AIMovement, IStaffSpeed
     /// <summary>Seconds per unit of work, less the room item's speed bonus and any booster.</summary>
     public float GetSpeed()
     {
-        var bonus = _gameManager != null && _roomHandler != null ? _gameManager.GetItemWorkSpeedMultiliper(_roomHandler.id, _characterId) : 0f;
+        var bonus = _gameManager != null && _roomHandler != null && _characterId >= 0 && _characterId < _roomHandler.upgradableItems.Count
+            ? _gameManager.GetItemWorkSpeedMultiliper(_roomHandler.id, _characterId)
+            : 0f;
         return _workSpeed / (1f + bonus) / _speedMultiliper;
     }
 
