@@ -13,9 +13,13 @@ public sealed class MeshBudgetTests
     private static readonly Dictionary<string, int> Budgets = new(StringComparer.Ordinal)
     {
         ["BoardStand"] = 60,
+
+        // A person's rig, measured in its heaviest look (long hair, a tie).
+        ["Customer"] = 500,
         ["DesignerWorkplace"] = 340,
         ["DeskBoard"] = 800,
         ["Partition"] = 12,
+        ["Pedestrian"] = 500,
         ["RoomFloor"] = 12,
 
         // A room counts everything it holds: its items at every stage, its board, its mask and buttons.
