@@ -43,6 +43,7 @@ public sealed class ContentTests(ITestOutputHelper output) : EconomyFixture
         var types = new (string Prefix, Type Type)[]
         {
             ("GameData", typeof(GameData)),
+            ("brains/", typeof(BrainReferenceData)),
             ("LocalizationData", typeof(Marrowdale.Assets.Localization.LocalizationData)),
             ("locations/", typeof(SceneInfo)),
             ("projects/", typeof(ProjectSettings)),
