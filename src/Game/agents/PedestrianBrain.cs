@@ -10,15 +10,6 @@ public sealed class PedestrianBrain : AIMovement
     private PedestriansAISpawner? _pedestriansAISpawner;
     private RoutineHandle? _mainRoutine;
 
-    /// <summary>Sends it to <paramref name="target"/>; the spawner does this before switching it on.</summary>
-    public void SetTarget(AIActionPoint target)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        _workPoint.Clear();
-        _workPoint.Add(target);
-        _currentWorkPointID = 0;
-    }
-
     public override void ProcessAction(float time)
     {
         base.ProcessAction(time);

@@ -67,18 +67,14 @@ public sealed class PedestriansAISpawner : Component
 
         var spawnPoint = GetRandomSpawnPoint();
         var target = spawnPoint == null ? null : GetRandomTargetPoint(spawnPoint);
-        if (target == null)
+        if (spawnPoint == null || target == null || Take(pool, _pedestrianName, spawnPoint)?.GetComponent<PedestrianBrain>() is not { } brain)
         {
             return;
         }
 
-        var pedestrian = Take(pool, _pedestrianName, spawnPoint!);
-        if (pedestrian?.GetComponent<PedestrianBrain>() is not { } brain)
-        {
-            return;
-        }
+        var pedestrian = brain.Owner;
 
-        brain.SetTarget(target);
+        brain.SetActionPoint(AIAgentState.Work, target);
         _pedestrians.Add(pedestrian);
         pedestrian.SetActive(true);
     }
@@ -93,11 +89,12 @@ public sealed class PedestriansAISpawner : Component
         }
 
         var spawnPoint = GetRandomSpawnPoint();
-        var customer = spawnPoint == null ? null : Take(pool, _customerName, spawnPoint);
-        if (customer?.GetComponent<CustomerBrain>() is not { } brain)
+        if (spawnPoint == null || Take(pool, _customerName, spawnPoint)?.GetComponent<CustomerBrain>() is not { } brain)
         {
             return;
         }
+
+        var customer = brain.Owner;
 
         brain.SetActionPoint(AIAgentState.SetWork, spawnPoint);
         reception.AddCustomer(brain);

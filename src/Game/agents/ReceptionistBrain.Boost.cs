@@ -57,17 +57,10 @@ public sealed partial class ReceptionistBrain
     // Walking and animating faster at once; a running action keeps the length it started with.
     private void SetPace(float multiplier)
     {
-        if (_agent != null)
-        {
-            _agent.Speed = _speed * multiplier;
-        }
-
-        _speedMultiliper = multiplier;
+        ChangeSpeedMultiliper(multiplier);
         if (_uiIndicatorAI != null)
         {
-            _uiIndicatorAI.speedMultiliper = multiplier;
+            _uiIndicatorAI.speedMultiliper = _speedMultiliper;
         }
-
-        _aiAnimation?.SetFloat(SpeedParameter, multiplier);
     }
 }
