@@ -29,6 +29,7 @@ public sealed class MeshBudgetTests
         ["Room.Recreation"] = 300,
         ["Room.Storage"] = 300,
         ["Room.WebDevelopers"] = 1200,
+        ["Staff.Receptionist"] = 500,
         ["Sticker"] = 12,
         ["Tree"] = 108,
         ["Wall"] = 12,
