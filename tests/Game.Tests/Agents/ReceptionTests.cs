@@ -106,4 +106,30 @@ public sealed class ReceptionTests : ReceptionFixture
         Assert.Same(second, b.customerBrain);
         Assert.Null(first.receptionistBrain);
     }
+
+    [Theory]
+    [InlineData("", "", false)]
+    [InlineData("Receptionist", "Receptionist", false)]
+    [InlineData("", "Receptionist", false)]
+    [InlineData("Receptionist", "", true)]
+    [InlineData("Designer", null, false)]
+    public void A_speed_booster_of_the_receptionists_key_or_none_speeds_it_up_and_a_plain_end_leaves_a_keyed_boost(string startKey, string? endKey, bool stillBoosted)
+    {
+        Open([true], receptionists: 1, levels: [1], customerRate: 1000f);
+        var receptionist = Receptionist(0);
+
+        BoosterCallbacks.OnSpeedBoosterStartEvent("SpeedBooster", startKey, 2f);
+        var boosted = startKey != "Designer";
+        Assert.Equal(boosted, receptionist.onBoost);
+        Assert.Equal(boosted ? 2f : 1f, receptionist.speedMultiliper);
+        Assert.Equal(boosted ? 6f : 3f, receptionist.agent!.Speed);
+        Assert.Equal(boosted ? 0.5f : 1f, receptionist.GetSpeed());
+
+        if (endKey != null)
+        {
+            BoosterCallbacks.OnSpeedBoosterEndEvent(endKey);
+            Assert.Equal(stillBoosted, receptionist.onBoost);
+            Assert.Equal(stillBoosted ? 2f : 1f, receptionist.speedMultiliper);
+        }
+    }
 }
