@@ -30,8 +30,15 @@ public abstract class ReceptionFixture : EconomyFixture
     /// that kind from coming).
     /// </summary>
     protected void Open(bool[] chairs, int receptionists, int[] levels, float customerRate = 1f, float pedestrianRate = 1000f,
-        int pedestrianMax = 15, int ends = 2)
+        int pedestrianMax = 15, int ends = 2, string? tutorialChain = null)
     {
+        var tutorial = string.Empty;
+        if (tutorialChain != null)
+        {
+            UseAsset("data/tutorial/ReceptionTest.json", tutorialChain);
+            tutorial = """{ "name": "Tutorial", "components": [ { "type": "TutorialController", "_tutorialChain": "@data/tutorial/ReceptionTest" } ] },""";
+        }
+
         StartRun();
         for (var id = 0; id < levels.Length; id++)
         {
@@ -59,6 +66,7 @@ public abstract class ReceptionFixture : EconomyFixture
             $$"""{ "name": "End {{i}}", "position": [{{(i * 20f) - 10f}}, 0, {{(i % 2) * 6f}}], "components": [ { "type": "AIActionPoint", "_time": 0.1 } ] }""")));
         Host.LoadDocumentText($$"""
             { "name": "Office", "buildIndex": 1, "objects": [
+              {{tutorial}}
               { "name": "GameManager", "components": [ { "type": "GameManager", "StickerTemplate": "Sticker Template",
                   "_roomsHandlers": ["Room"], "_projectHandlers": ["Project 0", "Project 1", "Project 2"] } ] },
               { "template": "Sticker", "name": "Sticker Template", "active": false },

@@ -132,4 +132,44 @@ public sealed class ReceptionTests : ReceptionFixture
             Assert.Equal(stillBoosted ? 2f : 1f, receptionist.speedMultiliper);
         }
     }
+
+    [Fact]
+    public void While_the_reception_tutorial_shows_an_order_it_takes_three_seconds_and_pinning_it_ends_the_tutorials_last_step()
+    {
+        var steps = string.Join(", ", Enumerable.Range(0, 6).Select(i => $$"""{ "description": "Step {{i}}" }"""));
+        // The first project not started keeps the tutorial going; the customer orders the online shop.
+        Open([true], receptionists: 1, levels: [0, 4], customerRate: 1f,
+            tutorialChain: $$"""
+                { "tutorialScenarios": [ { "name": "main_intro", "tutorialPaths": [ { "description": "Hello" } ] },
+                                         { "name": "main_reception", "tutorialPaths": [ {{steps}} ] } ] }
+                """);
+        var tutorial = TutorialController.Instance!;
+        Host.Frames(1);
+        for (var i = 0; i < 6; i++)
+        {
+            tutorial.EndTutoralStepSimple();
+            Host.Frames(1);
+        }
+
+        var scenario = tutorial.GetTutorialScenario(ReceptionistBrain.TutorialScenario)!;
+        Assert.Equal([true, true, true, true, true, false], scenario.tutorialPaths.Select(p => p.isChecked));
+        var receptionist = Receptionist(0);
+        var working = 0;
+
+        Assert.True(PumpUntil(() =>
+        {
+            if (receptionist.currentAgentState == AIAgentState.Work && receptionist.aiAgentActionState == AIAgentActionState.Process)
+            {
+                working++;
+            }
+
+            return Desk.stickers.Count > 0;
+        }, maxFrames: 2400));
+
+        // The online shop at level 4 takes 10 × 1.04⁴ ≈ 11.7 s.
+        Assert.InRange(working * Host.Step, 2.9, 3.2);
+        Assert.All(scenario.tutorialPaths, p => Assert.True(p.isChecked));
+        Assert.True(scenario.isDone);
+        Assert.Equal([1], Desk.stickers.Select(s => s.projectId));
+    }
 }
