@@ -17,18 +17,20 @@ public sealed class MeshBudgetTests
         // A person's rig, measured in its heaviest look (long hair, a tie).
         ["Customer"] = 500,
         ["DesignerWorkplace"] = 340,
+        ["DeveloperWorkplace"] = 340,
         ["DeskBoard"] = 800,
         ["Partition"] = 12,
         ["Pedestrian"] = 500,
+        ["ReceptionDesk"] = 400,
         ["RoomFloor"] = 12,
 
         // A room counts everything it holds: its items at every stage, its board, its mask and buttons.
         ["Room.Designers"] = 1800,
         ["Room.Kitchen"] = 300,
-        ["Room.Reception"] = 1200,
+        ["Room.Reception"] = 1600,
         ["Room.Recreation"] = 300,
         ["Room.Storage"] = 300,
-        ["Room.WebDevelopers"] = 1200,
+        ["Room.WebDevelopers"] = 1800,
         ["Staff.Receptionist"] = 500,
         ["Sticker"] = 12,
         ["Tree"] = 108,
