@@ -12,6 +12,7 @@ public sealed class MeshBudgetTests
     // Triangles each template may draw. A new template that draws meshes gets a line here.
     private static readonly Dictionary<string, int> Budgets = new(StringComparer.Ordinal)
     {
+        ["ActionPoint.ReceptionChair"] = 48,
         ["BoardStand"] = 60,
 
         // A person's rig, measured in its heaviest look (long hair, a tie).
@@ -24,10 +25,10 @@ public sealed class MeshBudgetTests
         ["ReceptionDesk"] = 400,
         ["RoomFloor"] = 12,
 
-        // A room counts everything it holds: its items at every stage, its board, its mask and buttons.
+        // A room counts everything it holds: its items at every stage, its board, its mask and buttons, its staff.
         ["Room.Designers"] = 1800,
         ["Room.Kitchen"] = 300,
-        ["Room.Reception"] = 1600,
+        ["Room.Reception"] = 2200,
         ["Room.Recreation"] = 300,
         ["Room.Storage"] = 300,
         ["Room.WebDevelopers"] = 1800,
