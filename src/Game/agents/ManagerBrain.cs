@@ -1,0 +1,90 @@
+using System.Collections;
+using Deskwork.Engine;
+
+/// <summary>
+/// A manager: no desk and no stickers, only office life. It works at its work places in turn and rests after
+/// every few work actions; boosters pass it by.
+/// </summary>
+public sealed class ManagerBrain : AIMovement, IStaffSpeed
+{
+    /// <summary>Seconds of one work action.</summary>
+    [Authored]
+    private float _workSpeed = 1f;
+
+    /// <summary>Work actions before a rest.</summary>
+    [Authored]
+    private int _maxStaminaCount = 5;
+
+    [Authored]
+    private BrainReferenceData? _brainReferenceData;
+
+    [Authored]
+    private UIIndicatorAI? _uiIndicatorAI;
+
+    private RoutineHandle? _mainRoutine;
+    private int _workIterationsCounter;
+
+    public int workIterationsCounter => _workIterationsCounter;
+
+    public float GetSpeed() => _workSpeed / _speedMultiliper;
+
+    /// <summary>Counts the work action being left: the framework calls this before it records the new state.</summary>
+    public override void StartAction()
+    {
+        base.StartAction();
+        if (currentAgentState == AIAgentState.Work)
+        {
+            _workIterationsCounter++;
+        }
+    }
+
+    public override void ProcessAction(float time)
+    {
+        base.ProcessAction(time);
+        if (currentAgentState is AIAgentState.Chill or AIAgentState.Eat)
+        {
+            _uiIndicatorAI?.ChangeStatusInfo(_brainReferenceData?.tiredIcon);
+        }
+
+        if (currentAgentState != AIAgentState.WaitWork)
+        {
+            _currentActionPoint?.screenAnimatedHandler?.EnableMonitors(0);
+        }
+    }
+
+    public override void EndAction()
+    {
+        base.EndAction();
+        _currentActionPoint?.screenAnimatedHandler?.DisableMonitors();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _mainRoutine = StartRoutine(MainRoutine());
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        StopRoutine(_mainRoutine);
+        _mainRoutine = null;
+    }
+
+    private IEnumerator MainRoutine()
+    {
+        while (true)
+        {
+            if (_workIterationsCounter == _maxStaminaCount)
+            {
+                _workIterationsCounter = 0;
+                var rest = Random.Shared.NextSingle() < 0.5f ? AIAgentState.Eat : AIAgentState.Chill;
+                ChangeAgentState(rest, 0f, string.Empty, string.Empty);
+                yield return Wait.While(() => aiAgentActionState != AIAgentActionState.End);
+            }
+
+            ChangeAgentState(AIAgentState.Work, GetSpeed(), string.Empty, string.Empty);
+            yield return Wait.While(() => aiAgentActionState != AIAgentActionState.End);
+        }
+    }
+}
