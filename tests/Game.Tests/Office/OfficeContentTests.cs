@@ -81,6 +81,34 @@ public sealed class OfficeContentTests : GameWorld
         Assert.Empty(Unreachable(scene, entrance));
     }
 
+    [Fact]
+    public void Unlocking_all_opens_every_room_and_shows_every_item_at_its_highest_stage_in_the_save()
+    {
+        OpenOffice();
+        var manager = GameManager.Instance!;
+        var saves = SaveManager.Instance!;
+        var before = manager.income;
+
+        var raised = OfficeUnlock.UnlockAll(manager, saves);
+        Host.Frames(1);
+
+        Assert.Equal(manager.roomsHandlers.Sum(r => r.upgradableItems.Count), raised);
+        foreach (var room in manager.roomsHandlers)
+        {
+            Assert.True(room.IsOpen(), room.Owner.Path);
+            Assert.False(room.Owner.Find("Mask")!.ActiveSelf, room.Owner.Path);
+            foreach (var item in room.upgradableItems)
+            {
+                Assert.Equal(item.GetMaxLevelOfItem(), saves.GetRoomData(room.id)!.items[room.upgradableItems.IndexOf(item)].level);
+                Assert.True(item.levels[^1].parrent!.ActiveInHierarchy, $"{item.Owner.Path} does not show its last stage");
+                Assert.True(item.levels[^1].aiActionPoints.TrueForAll(p => p.availble), $"{item.Owner.Path} keeps a place closed");
+            }
+        }
+
+        Assert.True(manager.income > 100 * before);
+        Assert.Empty(Errors);
+    }
+
     private Scene OpenOffice()
     {
         SceneManager.LoadScene(0);
