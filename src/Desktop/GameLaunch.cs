@@ -13,6 +13,7 @@ internal static class GameLaunch
             DataFolder = Engine.DataFolder.Resolve(dataArgs),
             Platform = platform,
             FirstScene = options.Scene,
+            BeforeFirstScene = options.Staffed ? () => StaffedOffice.Write(Engine.Stores.Preferences) : null,
         });
     }
 }

@@ -20,6 +20,9 @@ public sealed class HostOptions
           --zoom DEGREES       with --bench: zoom the camera to this field of view
                                (the game zooms by the field of view; 7 is its closest)
           --overlay            start with the developer overlay on (F3 switches it)
+          --staffed            start a new game with the reception, designers and web developers open and
+                               staffed, two projects started and the tutorial done (only into a data
+                               folder that holds no game yet)
           --font-check         measure test lines with the loaded font and print the results
           --sound-check        play the generated clips on the sound device a moment and print the results
           --scene NAME         start in the scene NAME instead of the first one
@@ -67,6 +70,9 @@ public sealed class HostOptions
     public string? DumpPrimitivesPath { get; private set; }
 
     public bool Overlay { get; private set; }
+
+    /// <summary>Write a staffed office into the new game before it opens.</summary>
+    public bool Staffed { get; private set; }
 
     /// <summary>The field of view the bench zooms the camera to.</summary>
     public float? Zoom { get; private set; }
@@ -132,6 +138,9 @@ public sealed class HostOptions
                     break;
                 case "--overlay":
                     o.Overlay = true;
+                    break;
+                case "--staffed":
+                    o.Staffed = true;
                     break;
                 case "--font-check":
                     o.FontCheck = true;

@@ -47,6 +47,7 @@ public static class GameStart
             ServiceSettings.Current = ServiceSettings.Load(folder, Assets.Root, options.Environment);
             MainThread.Claim();
             GameBoot.RegisterScenes();
+            options.BeforeFirstScene?.Invoke();
             if (options.LoadFirstScene)
             {
                 LoadFirstScene(options.FirstScene);

@@ -18,6 +18,9 @@ public sealed class GameStartOptions
     /// <summary>The scene opened first, by name; the first of the scene list when null.</summary>
     public string? FirstScene { get; init; }
 
+    /// <summary>Runs once the stores are open, before the first scene: a developer option writes its game there.</summary>
+    public Action? BeforeFirstScene { get; init; }
+
     /// <summary>Opens the first scene; a test host that builds its own scene leaves it off.</summary>
     public bool LoadFirstScene { get; init; } = true;
 
