@@ -36,7 +36,7 @@ public sealed class ShippedReceptionLoopTests : GameWorld
         Assert.Equal("Office", SceneManager.ActiveScene.Name);
         Assert.False(TutorialController.Instance!.canUseTutorial);
         var save = SaveManager.Instance!.save;
-        var stickersAtStart = save.desks.Sum(d => d.stickers.Count);
+        var stickersAtStart = SceneManager.ActiveScene.AllObjects().Select(o => o.GetComponent<Desk>()).OfType<Desk>().Sum(d => d.stickers.Count);
         var productsAtStart = save.storageProjects.Sum();
         var pool = PoolingSystem.Instance!.Owner;
         var chairs = ReceptionRoomManager.Instance!.GetAllPointsCount();
@@ -44,6 +44,7 @@ public sealed class ShippedReceptionLoopTests : GameWorld
         var visits = new List<double>();
         var servedBy = new HashSet<CustomerBrain>();
         var mostCustomers = 0;
+        var servedVisits = 0;
         var mostPedestrians = 0;
 
         var frames = (int)(5 * 60 / Host.Step);
@@ -61,6 +62,7 @@ public sealed class ShippedReceptionLoopTests : GameWorld
                 else if (!isOut && came.Remove(customer, out var since))
                 {
                     visits.Add(now - since);
+                    servedVisits += servedBy.Remove(customer) ? 1 : 0;
                 }
 
                 if (customer.receptionistBrain != null)
@@ -77,9 +79,10 @@ public sealed class ShippedReceptionLoopTests : GameWorld
         var products = save.storageProjects.Sum() - productsAtStart;
 
         Assert.True(visits.Count >= 8, $"only {visits.Count} customers came and went");
-        Assert.True(servedBy.Count >= visits.Count, $"{servedBy.Count} customers served of {visits.Count} that left");
+        Assert.Equal(visits.Count, servedVisits);
         Assert.True(payments.Count >= visits.Count, $"{payments.Count} payments for {visits.Count} visits");
         Assert.All(payments, p => Assert.True(p.Amount >= 20));
+        // More products than stickers were waiting at the start: customers' orders went all the way through.
         Assert.True(products > stickersAtStart, $"{products} products from {stickersAtStart} stickers at the start and {payments.Count} orders");
 
         Assert.True(visits.Max() < LongestVisit, $"a customer stayed {visits.Max():F0} s");
