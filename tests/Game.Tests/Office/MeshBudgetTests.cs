@@ -16,6 +16,9 @@ public sealed class MeshBudgetTests
         ["BoxStack"] = 40,
         ["CoffeeMachine"] = 280,
         ["CoffeeTable"] = 250,
+
+        // A person's rig, measured in its heaviest look (long hair, a tie).
+        ["Customer"] = 500,
         ["DesignerWorkplace"] = 340,
         ["DeskBoard"] = 800,
         ["DeveloperWorkplace"] = 340,
@@ -28,6 +31,7 @@ public sealed class MeshBudgetTests
         ["LoungeSofa"] = 360,
         ["MoodBoard"] = 150,
         ["Partition"] = 12,
+        ["Pedestrian"] = 500,
         ["Plant"] = 120,
         ["ReceptionDesk"] = 400,
         ["RoomFloor"] = 12,
@@ -36,6 +40,7 @@ public sealed class MeshBudgetTests
         ["Staff.Designer"] = 480,
         ["Staff.Manager"] = 480,
         ["Staff.ProjectManager"] = 480,
+        ["Staff.Receptionist"] = 500,
         ["Staff.WebDeveloper"] = 480,
         ["Sticker"] = 12,
         ["StorageRack"] = 230,
