@@ -22,9 +22,9 @@ public static class StaffedOffice
     /// <summary>Items bought in each room, from its first.</summary>
     private const int Items = 3;
 
-    /// <summary>Writes the game; <paramref name="rooms"/> names the open rooms when not <see cref="Rooms"/>.</summary>
+    /// <summary>Writes the game; <paramref name="rooms"/> and <paramref name="projects"/> name the open rooms and started projects when not <see cref="Rooms"/> and <see cref="Projects"/>.</summary>
     /// <exception cref="InvalidOperationException">The stores already hold a game.</exception>
-    public static void Write(PreferenceStore prefs, IReadOnlyList<int>? rooms = null)
+    public static void Write(PreferenceStore prefs, IReadOnlyList<int>? rooms = null, IReadOnlyList<int>? projects = null)
     {
         ArgumentNullException.ThrowIfNull(prefs);
         if (prefs.HasKey(SaveManager.saveName))
@@ -49,7 +49,7 @@ public static class StaffedOffice
             save.rooms.Add(room);
         }
 
-        foreach (var id in Projects)
+        foreach (var id in projects ?? Projects)
         {
             save.projectsNew.Add(new ProjectWrapper(id, 1, 0));
             while (save.storageProjects.Count <= id)
