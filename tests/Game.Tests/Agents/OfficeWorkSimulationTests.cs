@@ -87,6 +87,7 @@ public sealed class OfficeWorkSimulationTests : GameWorld
         var lastState = everyone.ToDictionary(b => b, b => b.aiAgentActionState);
         var longestGap = everyone.ToDictionary(b => b, _ => 0.0);
         var rests = 0;
+        var (deliveringFrames, carryingFrames) = (0, 0);
         var resting = new HashSet<DeskWorkerBrain>();
         var start = Time.TimeSinceStartPrecise;
         var frames = (int)Math.Ceiling(seconds / Step);
@@ -113,6 +114,12 @@ public sealed class OfficeWorkSimulationTests : GameWorld
                 lastState[b] = state;
 
                 longestGap[b] = Math.Max(longestGap[b], now - lastEnd[b]);
+                if (b.currentAgentState == AIAgentState.SetWork && b.aiAgentState == AIAgentState.Walk && b.currentActionPoint!.GetWalkAnimation() == "StickerWalk")
+                {
+                    deliveringFrames++;
+                    carryingFrames += b.aiAnimation!.handObjectsHandler!.GetHandObject("Sticker")!.ActiveSelf ? 1 : 0;
+                }
+
                 var atRest = b.currentAgentState is AIAgentState.Eat or AIAgentState.Chill && b.aiAgentActionState == AIAgentActionState.Process;
                 if (atRest && resting.Add(b))
                 {
@@ -154,6 +161,9 @@ public sealed class OfficeWorkSimulationTests : GameWorld
 
         Assert.All(everyone, b => Assert.True(longestGap[b] <= actionBound, $"'{b.Owner.Path}' went {longestGap[b]:0.0} s without finishing an action (bound {actionBound:0.0} s)."));
         Assert.True(rests > 0, "nobody rested at the shared places");
+
+        // Those who take their work to the next board carry its sticker there (bar the moment the walk blends in).
+        Assert.True(deliveringFrames > 0 && carryingFrames >= deliveringFrames * 0.9, $"a sticker showed in {carryingFrames} of {deliveringFrames} frames of walking to a board");
         Assert.DoesNotContain(Lines, l => l.StartsWith("ERROR ", StringComparison.Ordinal));
     }
 
