@@ -36,6 +36,12 @@ internal static class DesktopHost
             return 2;
         }
 
+        if (options.Staffed && DeveloperAids.RefuseStaffed(options.DataDir) is { } notStaffed)
+        {
+            Console.Error.WriteLine(notStaffed);
+            return 2;
+        }
+
         if (!options.Headless && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {

@@ -109,6 +109,20 @@ internal static class DeveloperAids
             : null;
     }
 
+    /// <summary>Why --staffed must not run on <paramref name="dataDir"/>, or null when it may: it writes a new game, so only into a new folder named on purpose.</summary>
+    public static string? RefuseStaffed(string? dataDir)
+    {
+        if (string.IsNullOrWhiteSpace(dataDir))
+        {
+            return "--staffed writes a game of its own, so it needs --data-dir with a new, throw-away folder; nothing was started.";
+        }
+
+        var database = Path.Combine(Path.GetFullPath(dataDir), StoreDatabase.FileName);
+        return File.Exists(database)
+            ? $"--staffed refuses the data folder '{Path.GetFullPath(dataDir)}': it already holds a save ({StoreDatabase.FileName}), which would be overwritten. Give --data-dir a new folder; nothing was started."
+            : null;
+    }
+
     /// <summary>Opens every room and raises every item to its highest stage (see <see cref="OfficeUnlock"/>).</summary>
     public static void UnlockAll()
     {
