@@ -89,9 +89,7 @@ public partial class AIMovement : AIBase
             return;
         }
 
-        StopRoutine(_stateRoutine);
-        _stateRoutine = null;
-        Tweens.StopAll(Transform);
+        StopStateRoutine();
         _stateRoutine = StartRoutine(StateRoutine(state, time, customAnimationName ?? string.Empty, customTriggerName ?? string.Empty));
     }
 
