@@ -21,8 +21,8 @@ public sealed class HostOptions
                                (the game zooms by the field of view; 7 is its closest)
           --overlay            start with the developer overlay on (F3 switches it)
           --staffed            start a new game with the reception, designers and web developers open and
-                               staffed, two projects started and the tutorial done (only into a data
-                               folder that holds no game yet)
+                               staffed, the kitchen and recreation room open, two projects started and
+                               the tutorial done (only into a data folder that holds no game yet)
           --font-check         measure test lines with the loaded font and print the results
           --sound-check        play the generated clips on the sound device a moment and print the results
           --scene NAME         start in the scene NAME instead of the first one
@@ -44,6 +44,9 @@ public sealed class HostOptions
           --board-size SIZE[:STICKERS]
                                set every desk's board to SIZE (0 to 2) and pin STICKERS more stickers
                                of the projects in turn on each (written to the save of --data-dir)
+          --unlock-all         open every room and raise every item to its highest stage (written to
+                               the save), to look at or bench the finished office; only on a new
+                               folder given by --data-dir: a folder that holds a save is refused
           --help               show this text
 
         Exit codes: 0 done, 1 stopped by a fault or an unusable store, 2 bad command line, 3 no display,
@@ -107,6 +110,9 @@ public sealed class HostOptions
 
     public float? RenderScale { get; private set; }
 
+    /// <summary>Open every room and raise every item to its top (only on a new data folder).</summary>
+    public bool UnlockAll { get; private set; }
+
     /// <summary>Reads the arguments; an unknown option or a missing or bad value is a <see cref="FormatException"/>.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -126,6 +132,9 @@ public sealed class HostOptions
                     break;
                 case "--bench":
                     o.Bench = true;
+                    break;
+                case "--unlock-all":
+                    o.UnlockAll = true;
                     break;
                 case "--overlay":
                     o.Overlay = true;

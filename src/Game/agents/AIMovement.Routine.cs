@@ -13,6 +13,12 @@ public partial class AIMovement
     /// <summary>Seconds an end trigger stays set.</summary>
     public const float EndTriggerTime = 1f;
 
+    /// <summary>Seconds of walking without coming nearer after which the agent stops trying and settles on its point.</summary>
+    public const float StuckTime = 3f;
+
+    // Coming nearer means by at least this many metres.
+    private const float Progress = 0.05f;
+
     private IEnumerator StateRoutine(AIAgentState state, float time, string customAnimationName, string customTriggerName)
     {
         // The brain sees the state being left.
@@ -41,8 +47,23 @@ public partial class AIMovement
 
         point.SetPoint(this);
 
-        while (Vector3.Distance(Transform.Position, destination) > ArrivalDistance && !WalkEndedShort())
+        // Two people meeting head-on in a gap one body wide can hold each other up for good: after a while
+        // without getting nearer, the walk counts as done and the settling slide takes the agent there.
+        var nearest = float.MaxValue;
+        var standing = 0f;
+        for (var distance = Vector3.Distance(Transform.Position, destination); distance > ArrivalDistance && !WalkEndedShort(); distance = Vector3.Distance(Transform.Position, destination))
         {
+            if (distance < nearest - Progress)
+            {
+                nearest = distance;
+                standing = 0f;
+            }
+            else if ((standing += Time.DeltaTime) >= StuckTime)
+            {
+                Log.Line($"AIMovement: '{Owner.Path}' got no nearer to '{point.Owner.Path}' for {StuckTime} s and settles there from {distance:0.00} m.");
+                break;
+            }
+
             _aiAgentState = AIAgentState.Walk;
             _agentState = AgentState.Move;
             _aiAnimation?.PlayAnimation(point.GetWalkAnimation());

@@ -1,15 +1,17 @@
 using Deskwork.Engine;
 
 /// <summary>
-/// Writes a new game's stores as an office already at work: the reception, designers and web developers open,
-/// their first two items bought, every worker there hired, the first two projects started and the tutorial done.
+/// Writes a new game's stores as an office already at work: the reception, designers and web developers open
+/// and staffed, the kitchen and the recreation room open to rest in, the first three items of each bought (the
+/// workplaces, the dining table, the sofa and the football table), the first two projects started and the
+/// tutorial done.
 /// For looking at and measuring the working office without playing up to it; it refuses a data folder that
 /// already holds a game, so nobody's save is overwritten.
 /// </summary>
 public static class StaffedOffice
 {
-    /// <summary>Room ids: the reception, the designers and the web developers.</summary>
-    public static readonly int[] Rooms = [0, 1, 2];
+    /// <summary>Room ids: the reception, the designers, the web developers, the kitchen and the recreation room.</summary>
+    public static readonly int[] Rooms = [0, 1, 2, 4, 5];
 
     /// <summary>Project ids started at level 1.</summary>
     public static readonly int[] Projects = [0, 1];
@@ -17,11 +19,12 @@ public static class StaffedOffice
     /// <summary>Workers hired in each room: the most any of those rooms has.</summary>
     private const int Workers = 2;
 
-    /// <summary>Items bought in each room: its workplaces.</summary>
-    private const int Items = 2;
+    /// <summary>Items bought in each room, from its first.</summary>
+    private const int Items = 3;
 
+    /// <summary>Writes the game; <paramref name="rooms"/> names the open rooms when not <see cref="Rooms"/>.</summary>
     /// <exception cref="InvalidOperationException">The stores already hold a game.</exception>
-    public static void Write(PreferenceStore prefs)
+    public static void Write(PreferenceStore prefs, IReadOnlyList<int>? rooms = null)
     {
         ArgumentNullException.ThrowIfNull(prefs);
         if (prefs.HasKey(SaveManager.saveName))
@@ -30,12 +33,16 @@ public static class StaffedOffice
         }
 
         var save = new Save { money1 = GameData.Instance.startCurrency };
-        foreach (var id in Rooms)
+        foreach (var id in rooms ?? Rooms)
         {
             var room = new ListWrapper(id, Items, Workers) { enable = true };
             for (var i = 0; i < Items; i++)
             {
                 room.items[i].level = 0;
+            }
+
+            for (var i = 0; i < Workers; i++)
+            {
                 room.workers[i] = true;
             }
 

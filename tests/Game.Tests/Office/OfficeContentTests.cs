@@ -81,6 +81,64 @@ public sealed class OfficeContentTests : GameWorld
         Assert.Empty(Unreachable(scene, entrance));
     }
 
+    [Fact]
+    public void A_person_walking_in_from_the_street_to_the_kitchen_opens_the_entrance_and_the_kitchen_door_on_the_way()
+    {
+        var scene = OpenOffice();
+        var doors = new[] { "Door (Entrance)", "Door (Kitchen)" }
+            .Select(d => scene.AllObjects().Single(o => o.Path == $"Systems/Rooms/Room (Reception)/Doors/{d}/Leaf (left)").GetComponent<DoorController>()!)
+            .ToList();
+        var walker = new SceneObject("Walker") { Tag = "Human" }.AddComponent<NavigationAgent>();
+        walker.Transform.Position = new Vector3(4f, 0f, 18f);
+        var goal = scene.AllObjects().Single(o => o.Path == "Systems/Office Points/Idle Points/Idle 4").Transform.Position;
+        Assert.True(walker.SetDestination(goal));
+
+        var opened = new bool[doors.Count];
+        for (var frame = 0; frame < 60 * 30 && !walker.HasArrived; frame++)
+        {
+            Host.Frames(1);
+            for (var i = 0; i < doors.Count; i++)
+            {
+                opened[i] |= doors[i].IsOpen();
+            }
+        }
+
+        Assert.True(walker.HasArrived, $"the walker stopped at {walker.Transform.Position}");
+        Assert.Equal([true, true], opened);
+
+        // Nobody is left in the doorways, so both swing shut at their next check.
+        Host.Advance(DoorController.CheckInterval + 1);
+        Assert.All(doors, d => Assert.False(d.IsOpen(), d.Owner.Path));
+    }
+
+    [Fact]
+    public void Unlocking_all_opens_every_room_and_shows_every_item_at_its_highest_stage_in_the_save()
+    {
+        OpenOffice();
+        var manager = GameManager.Instance!;
+        var saves = SaveManager.Instance!;
+        var before = manager.income;
+
+        var raised = OfficeUnlock.UnlockAll(manager, saves);
+        Host.Frames(1);
+
+        Assert.Equal(manager.roomsHandlers.Sum(r => r.upgradableItems.Count), raised);
+        foreach (var room in manager.roomsHandlers)
+        {
+            Assert.True(room.IsOpen(), room.Owner.Path);
+            Assert.False(room.Owner.Find("Mask")!.ActiveSelf, room.Owner.Path);
+            foreach (var item in room.upgradableItems)
+            {
+                Assert.Equal(item.GetMaxLevelOfItem(), saves.GetRoomData(room.id)!.items[room.upgradableItems.IndexOf(item)].level);
+                Assert.True(item.levels[^1].parrent!.ActiveInHierarchy, $"{item.Owner.Path} does not show its last stage");
+                Assert.True(item.levels[^1].aiActionPoints.TrueForAll(p => p.availble), $"{item.Owner.Path} keeps a place closed");
+            }
+        }
+
+        Assert.True(manager.income > 100 * before);
+        Assert.Empty(Errors);
+    }
+
     private Scene OpenOffice()
     {
         SceneManager.LoadScene(0);
