@@ -66,7 +66,22 @@ public sealed class DesignerBrain : DeskWorkerBrain
         }
     }
 
-    private static bool IsOpen(Desk? desk) => desk == null || desk.Owner.ActiveInHierarchy;
+    // A closed room may leave its board switched on, so the room's own state counts too.
+    private static bool IsOpen(Desk? desk)
+    {
+        if (desk == null)
+        {
+            return true;
+        }
+
+        if (!desk.Owner.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        var room = desk.GetComponentInParent<RoomHandler>();
+        return room == null || GameManager.Instance?.GetRoomHandler(room.id) != room || room.IsOpen();
+    }
 
     private Desk? DeskFor(int projectId) => projectId >= 0 && projectId < _settingDesks.Count ? _settingDesks[projectId] : null;
 }

@@ -171,6 +171,11 @@ public abstract partial class DeskWorkerBrain : AIMovement, IStaffSpeed
             _boosterParticles.Emitting = false;
         }
 
+        if (_gettingDesk == null)
+        {
+            Log.Error($"{GetType().Name} on '{Owner.Path}' has no _gettingDesk; it only ever waits for work.");
+        }
+
         if (_roomHandler != null && (_characterId < 0 || _characterId >= _roomHandler.upgradableItems.Count))
         {
             Log.Error($"{GetType().Name} on '{Owner.Path}' names item {_characterId} of its room, which has {_roomHandler.upgradableItems.Count}; its item does not speed it up.");

@@ -18,14 +18,15 @@ public sealed class ProjectManagerLunchTruck : Component
 
     private readonly List<ProjectManagerLunchBehaviour?> _playing = [];
     private float _time;
+    private float _duration;
 
     public bool isPlaying { get; private set; }
 
     /// <summary>Seconds into the sequence.</summary>
     public float time => _time;
 
-    /// <summary>Seconds from the start to the last clip's end or the last signal.</summary>
-    public float duration => Math.Max(_clips.Count == 0 ? 0f : _clips.Max(c => c.end), _signals.Count == 0 ? 0f : _signals.Max(s => s.time));
+    /// <summary>Seconds from the start to the last clip's end or the last signal, as of the last <see cref="Play"/>.</summary>
+    public float duration => _duration;
 
     public IReadOnlyList<ProjectManagerLunchClip> clips => _clips;
 
@@ -33,6 +34,7 @@ public sealed class ProjectManagerLunchTruck : Component
     public void Play()
     {
         _time = 0f;
+        _duration = Math.Max(_clips.Count == 0 ? 0f : _clips.Max(c => c.end), _signals.Count == 0 ? 0f : _signals.Max(s => s.time));
         isPlaying = true;
         _playing.Clear();
         _playing.AddRange(_clips.Select(_ => (ProjectManagerLunchBehaviour?)null));
@@ -71,7 +73,7 @@ public sealed class ProjectManagerLunchTruck : Component
             return;
         }
 
-        if (_time >= duration)
+        if (_time >= _duration)
         {
             Stop();
             return;

@@ -114,11 +114,14 @@ public sealed class WorkFlowTests : WorkOfficeFixture
         Assert.Equal([0], Board(1).stickers.Select(s => s.projectId));
     }
 
-    [Fact]
-    public void A_designer_keeps_its_work_with_the_warning_while_the_next_rooms_board_is_off()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_designer_keeps_its_work_with_the_warning_while_the_next_room_is_closed_whether_or_not_its_board_is_off(bool boardsUnderProps)
     {
         StartRun();
-        LoadWorkOffice([Worker("Designer", "DesignerBrain", 1, Designer)], closedRooms: [2]);
+        LoadWorkOffice([Worker("Designer", "DesignerBrain", 1, boardsUnderProps ? Designer : Designer.Replace("/Props/", "/", StringComparison.Ordinal))],
+            closedRooms: [2], boardsUnderProps: boardsUnderProps);
         Pin(1, 0, 1);
         var designer = Brain<DesignerBrain>("Designer");
         var indicator = designer.Owner.Find("Indicator")!.GetComponent<UIIndicatorAI>()!;

@@ -35,9 +35,10 @@ public abstract class WorkOfficeFixture : EconomyFixture
     /// The office with <paramref name="workers"/> (from <see cref="Worker"/>). Rooms listed in
     /// <paramref name="closedRooms"/> cost 100 and open after <paramref name="unlockTime"/> once bought; the others
     /// are open. <paramref name="difficulty"/> is both projects' task difficulty at level 0; <paramref name="designersStaff"/>
-    /// lists the designers' room's worker objects (JSON names).
+    /// lists the designers' room's worker objects (JSON names). The boards stand under the rooms' props, which a
+    /// closed room switches off, unless <paramref name="boardsUnderProps"/> is false.
     /// </summary>
-    protected void LoadWorkOffice(string[] workers, int[]? closedRooms = null, float unlockTime = 5f, float difficulty = 1f, bool tutorial = false, string extra = "", string designersStaff = "")
+    protected void LoadWorkOffice(string[] workers, int[]? closedRooms = null, float unlockTime = 5f, float difficulty = 1f, bool tutorial = false, string extra = "", string designersStaff = "", bool boardsUnderProps = true)
     {
         closedRooms ??= [];
         if (tutorial)
@@ -46,19 +47,21 @@ public abstract class WorkOfficeFixture : EconomyFixture
         }
 
         var c = CultureInfo.InvariantCulture;
+        var deskParent = boardsUnderProps ? "Props/" : string.Empty;
         var rooms = RoomNames.Select((name, id) =>
         {
             var cost = closedRooms.Contains(id) ? 100 : 0;
+            var board = $$"""{ "template": "DeskBoard", "name": "Desk", "position": [0, 0, 2], "overrides": { "Desk": { "_deskID": {{10 + id}} } } }""";
             var x = (id * 6).ToString(c);
             return $$"""
                 { "name": "{{name}}", "position": [{{x}}, 0, 0],
                   "components": [ { "type": "RoomHandler", "id": {{id}}, "_roomSettings": { "name": "{{name}}", "cost": {{cost}}, "unlockTime": {{unlockTime.ToString(c)}} },
-                    "_desk": "{{name}}/Props/Desk", "_backgroundObjects": "{{name}}/Props",
+                    "_desk": "{{name}}/{{deskParent}}Desk", "_backgroundObjects": "{{name}}/Props",
                     "_upgradableItems": ["{{name}}/Place"], "_workers": [{{(id == 1 ? designersStaff : string.Empty)}}] } ],
                   "children": [
                     { "name": "Place", "components": [ { "type": "UpgradableItem", "startCost": 0, "startMultilipleSpeed": 50, "countOfUpgrades": 10 } ] },
-                    { "name": "Props", "children": [
-                      { "template": "DeskBoard", "name": "Desk", "position": [0, 0, 2], "overrides": { "Desk": { "_deskID": {{10 + id}} } } } ] },
+                    { "name": "Props", "children": [ {{(boardsUnderProps ? board : string.Empty)}} ] },
+                    {{(boardsUnderProps ? string.Empty : board + ",")}}
                     { "name": "Work Point", "position": [0, 0, 0], "components": [ { "type": "AIActionPoint", "_time": 1 } ] },
                     { "name": "Other Point", "position": [1, 0, 0], "components": [ { "type": "AIActionPoint", "_time": 1 } ] } ] }
                 """;
