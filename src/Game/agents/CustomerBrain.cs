@@ -100,6 +100,7 @@ public sealed partial class CustomerBrain : AIMovement
         ResetData();
         StopStateRoutine();
         base.EndAction();
+        base.OnDisable();
     }
 
     private IEnumerator Main()

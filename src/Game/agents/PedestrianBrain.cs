@@ -42,6 +42,7 @@ public sealed class PedestrianBrain : AIMovement
     {
         StopRoutine(_mainRoutine);
         _mainRoutine = null;
+        base.OnDisable();
     }
 
     private IEnumerator Main()

@@ -163,6 +163,7 @@ public sealed partial class ReceptionistBrain : AIMovement, IStaffSpeed
         BoosterCallbacks.onSpeedBoosterEnd -= OnSpeedBoosterEnd;
         StopRoutine(_mainRoutine);
         _mainRoutine = null;
+        base.OnDisable();
     }
 
     protected override void Update()
