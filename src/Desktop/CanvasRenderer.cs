@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Deskwork.Desktop;
 
 /// <summary>Draws the UI's draw list: rounded panels, sprites and text runs, clipped where the UI says.</summary>
-internal sealed class CanvasRenderer(FontSet font, TextureCache textures)
+internal sealed partial class CanvasRenderer(FontSet font, TextureCache textures)
 {
     public int DrawCalls { get; private set; }
 
@@ -41,6 +41,22 @@ internal sealed class CanvasRenderer(FontSet font, TextureCache textures)
                 }
 
                 continue;
+            }
+
+            switch (c.Kind)
+            {
+                case UiDrawKind.Polyline:
+                    DrawPolyline(c.Points.Span, c.Thickness, color);
+                    DrawCalls++;
+                    continue;
+                case UiDrawKind.Area:
+                    DrawArea(c.Points.Span, c.Baseline, color);
+                    DrawCalls++;
+                    continue;
+                case UiDrawKind.Outline:
+                    DrawOutline(new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height), c.CornerRadius, c.Thickness, color);
+                    DrawCalls++;
+                    continue;
             }
 
             var rect = new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height);

@@ -46,6 +46,18 @@ internal static class DeveloperAids
         Log.Line($"--ghost: previewing '{upgradable.Owner.Path}' at level {upgradable.GetCurrentLevel()}.");
     }
 
+    /// <summary>Opens the statistics menu as its button does.</summary>
+    public static void OpenStatistics()
+    {
+        if (GameStatisticsMenu.Instance is not { } menu)
+        {
+            Log.Error("--statistics: the office has no statistics menu, so nothing opens.");
+            return;
+        }
+
+        menu.Show();
+    }
+
     /// <summary>
     /// Moves the camera to a room's middle as the room menu focuses an item: close up, with a bounce. A name with
     /// a slash is the path of any object instead (a desk's board: "Systems/Rooms/Room (Designers)/Desk/Stickers").

@@ -41,6 +41,7 @@ public sealed class HostOptions
           --board-size SIZE[:STICKERS]
                                set every desk's board to SIZE (0 to 2) and pin STICKERS more stickers
                                of the projects in turn on each (written to the save of --data-dir)
+          --statistics         half a second in, open the statistics menu
           --help               show this text
 
         Exit codes: 0 done, 1 stopped by a fault or an unusable store, 2 bad command line, 3 no display,
@@ -92,6 +93,9 @@ public sealed class HostOptions
     /// <summary>The port --time-check named; null for the setting's.</summary>
     public int? TimeCheckPort { get; private set; }
     public string? Focus { get; private set; }
+
+    /// <summary>--statistics: open the statistics menu half a second in.</summary>
+    public bool OpenStatistics { get; private set; }
 
     /// <summary>The board size --board-size sets on every desk, or null.</summary>
     public int? BoardSize { get; private set; }
@@ -192,6 +196,9 @@ public sealed class HostOptions
                     break;
                 case "--focus":
                     o.Focus = Value(args, ref i, arg);
+                    break;
+                case "--statistics":
+                    o.OpenStatistics = true;
                     break;
                 case "--board-size":
                     ReadBoardSize(o, Value(args, ref i, arg));

@@ -106,6 +106,11 @@ internal static class WindowRun
                 DeveloperAids.BoardSize(boardSize, options.BoardStickers);
             }
 
+            if (frames == 30 && options.OpenStatistics)
+            {
+                DeveloperAids.OpenStatistics();
+            }
+
             if (frames == 30 && options.Focus is { } room)
             {
                 DeveloperAids.Focus(room);

@@ -37,6 +37,15 @@ public readonly record struct UiDrawCommand
     /// <summary>The font size in pixels, for text commands.</summary>
     public float FontSize { get; init; }
 
+    /// <summary>The points of a polyline or an area, in window pixels, left to right.</summary>
+    public ReadOnlyMemory<System.Numerics.Vector2> Points { get; init; }
+
+    /// <summary>Line width in pixels, for polylines and outlines.</summary>
+    public float Thickness { get; init; }
+
+    /// <summary>The window height an area is filled to.</summary>
+    public float Baseline { get; init; }
+
     /// <summary>The component that asked for this command.</summary>
     public Component? Source { get; init; }
 }
