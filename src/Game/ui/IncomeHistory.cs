@@ -69,6 +69,11 @@ public sealed class IncomeHistory
             {
                 table = Stores.Database.OpenSeries(TableName, TableVersion, Columns, Hours);
             }
+            catch (StoreException e) when (Stores.Database.Saving == StoreSaving.Damaged)
+            {
+                // The damage was told to the player already; this is only what it means for the chart.
+                Log.Line($"The income history has no table this run; the chart shows only this run's hours. {e.Message}");
+            }
             catch (StoreException e)
             {
                 Log.Error($"The income history has no table this run; the chart shows only this run's hours. {e.Message}");
