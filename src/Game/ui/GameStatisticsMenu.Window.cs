@@ -83,13 +83,25 @@ public sealed partial class GameStatisticsMenu
         {
             _closeButton.Clicked += Close;
         }
+
+        LocalizationTable.LocalizationChanged += OnLanguageChanged;
     }
 
     protected override void OnDestroy()
     {
+        LocalizationTable.LocalizationChanged -= OnLanguageChanged;
         if (_history != null)
         {
             _history.Changed -= UpdateChart;
+        }
+    }
+
+    // Room names and the bottleneck are built from texts of the table, so a new language builds them again.
+    private void OnLanguageChanged()
+    {
+        if (_filled)
+        {
+            UpdateRoomInfo();
         }
     }
 

@@ -108,7 +108,7 @@ public sealed partial class GameStatisticsMenu : Component
 
             _items[i].Init(
                 RoomName(room),
-                room.roomSettings.description,
+                RoomText(room, ".Description", room.roomSettings.description),
                 Fraction(hired, slots),
                 BoardText(room),
                 ((long)income).ToString(CultureInfo.InvariantCulture),
@@ -184,10 +184,13 @@ public sealed partial class GameStatisticsMenu : Component
         return (desk.stickers.Count, (size * 10) + 10);
     }
 
-    private static string RoomName(RoomHandler room)
+    private static string RoomName(RoomHandler room) => RoomText(room, string.Empty, room.roomSettings.name);
+
+    /// <summary>The room's text under "Room.NAME" + <paramref name="suffix"/> in the current language, else the settings' own.</summary>
+    private static string RoomText(RoomHandler room, string suffix, string fallback)
     {
-        var key = "Room." + room.roomSettings.name.Replace(" ", string.Empty, StringComparison.Ordinal);
-        return LocalizationTable.HasKey(key) ? LocalizationTable.Localize(key) : room.roomSettings.name;
+        var key = "Room." + room.roomSettings.name.Replace(" ", string.Empty, StringComparison.Ordinal) + suffix;
+        return LocalizationTable.HasKey(key) ? LocalizationTable.Localize(key) : fallback;
     }
 
     private static string General(double value) => value.ToString(CultureInfo.InvariantCulture);
