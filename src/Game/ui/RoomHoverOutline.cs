@@ -5,7 +5,8 @@ using Deskwork.Engine.UI;
 /// <summary>
 /// Outlines the room under the pointer, open or closed, so the player sees what a click would pick. A room's
 /// footprint is its mask (the box over a closed room, kept in place while the room is open); the pointer's ray is
-/// met with the floor. Nothing is outlined while the pointer is on the UI, a panel is open, or a drag moves the camera.
+/// met with the floor. Nothing is outlined while the pointer is on the UI, a panel is open, a drag moves the camera,
+/// or before the pointer first moves.
 /// </summary>
 public sealed class RoomHoverOutline : Component
 {
@@ -18,6 +19,8 @@ public sealed class RoomHoverOutline : Component
     private float _width = 0.18f;
 
     private readonly List<(RoomHandler Room, Transform Mask)> _footprints = [];
+    private bool _pointerMoved;
+    private Vector2? _firstPointer;
 
     public RoomHandler? hoveredRoom { get; private set; }
 
@@ -41,7 +44,10 @@ public sealed class RoomHoverOutline : Component
 
     private RoomHandler? UnderPointer()
     {
-        if (Input.PointerOverUi || UiSystem.Hovered != null || UiSystem.OpenPanels.Count > 0 || Input.GetButton(PointerButton.Left)
+        // A pointer left where it was when the window opened is not pointing at anything yet.
+        _firstPointer ??= Input.PointerPosition;
+        _pointerMoved |= Input.PointerPosition != _firstPointer;
+        if (!_pointerMoved || !Input.HasFocus || Input.PointerOverUi || UiSystem.Hovered != null || UiSystem.OpenPanels.Count > 0 || Input.GetButton(PointerButton.Left)
             || Camera.Main is not { } camera)
         {
             return null;
