@@ -20,6 +20,7 @@ public sealed class HostOptions
           --zoom DEGREES       with --bench: zoom the camera to this field of view
                                (the game zooms by the field of view; 7 is its closest)
           --overlay            start with the developer overlay on (F3 switches it)
+          --statistics         half a second in, open the statistics menu
           --font-check         measure test lines with the loaded font and print the results
           --sound-check        play the generated clips on the sound device a moment and print the results
           --scene NAME         start in the scene NAME instead of the first one
@@ -41,7 +42,6 @@ public sealed class HostOptions
           --board-size SIZE[:STICKERS]
                                set every desk's board to SIZE (0 to 2) and pin STICKERS more stickers
                                of the projects in turn on each (written to the save of --data-dir)
-          --statistics         half a second in, open the statistics menu
           --help               show this text
 
         Exit codes: 0 done, 1 stopped by a fault or an unusable store, 2 bad command line, 3 no display,
@@ -75,6 +75,9 @@ public sealed class HostOptions
 
     public float? TimeScale { get; private set; }
 
+    /// <summary>--statistics: open the statistics menu half a second in.</summary>
+    public bool OpenStatistics { get; private set; }
+
     public string? PopupText { get; private set; }
 
     public string PopupRoom { get; private set; } = "Reception";
@@ -93,9 +96,6 @@ public sealed class HostOptions
     /// <summary>The port --time-check named; null for the setting's.</summary>
     public int? TimeCheckPort { get; private set; }
     public string? Focus { get; private set; }
-
-    /// <summary>--statistics: open the statistics menu half a second in.</summary>
-    public bool OpenStatistics { get; private set; }
 
     /// <summary>The board size --board-size sets on every desk, or null.</summary>
     public int? BoardSize { get; private set; }
@@ -164,6 +164,9 @@ public sealed class HostOptions
                 case "--scene":
                     o.Scene = Value(args, ref i, arg);
                     break;
+                case "--statistics":
+                    o.OpenStatistics = true;
+                    break;
                 case "--time-scale":
                     var scaleText = Value(args, ref i, arg);
                     if (!float.TryParse(scaleText, NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) || !(scale >= 0.1f && scale <= 100f))
@@ -196,9 +199,6 @@ public sealed class HostOptions
                     break;
                 case "--focus":
                     o.Focus = Value(args, ref i, arg);
-                    break;
-                case "--statistics":
-                    o.OpenStatistics = true;
                     break;
                 case "--board-size":
                     ReadBoardSize(o, Value(args, ref i, arg));

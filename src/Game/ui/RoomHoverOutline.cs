@@ -10,13 +10,15 @@ using Deskwork.Engine.UI;
 /// </summary>
 public sealed class RoomHoverOutline : Component
 {
-    /// <summary>The four edge bars (their own objects under this one): near, far, left and right.</summary>
     [Authored]
-    private List<Transform> _edges = [];
+    private Color _color = Color.FromHex("#FFC83D");
 
     /// <summary>World units: how wide the bars are.</summary>
     [Authored]
     private float _width = 0.18f;
+
+    /// <summary>The four edge bars under this object: near, far, left and right.</summary>
+    private readonly List<Transform> _edges = [];
 
     private readonly List<(RoomHandler Room, Transform Mask)> _footprints = [];
     private bool _pointerMoved;
@@ -26,6 +28,18 @@ public sealed class RoomHoverOutline : Component
 
     protected override void Start()
     {
+        // Unlit, so the outline reads the same on every floor colour and under the closed rooms' grey.
+        var material = new Material("Room Hover Outline", _color) { Unlit = true };
+        foreach (var name in new[] { "Near", "Far", "Left", "Right" })
+        {
+            var edge = new SceneObject(name, Owner);
+            var renderer = edge.AddComponent<MeshRenderer>();
+            renderer.Primitive = Primitive.Box;
+            renderer.Material = material;
+            edge.SetActive(false);
+            _edges.Add(edge.Transform);
+        }
+
         foreach (var scene in SceneManager.LoadedScenes)
         {
             foreach (var obj in scene.AllObjects())
@@ -87,14 +101,14 @@ public sealed class RoomHoverOutline : Component
 
     private void Show(RoomHandler? room)
     {
-        if (room == hoveredRoom && (room == null || _edges.Count == 4))
+        if (room == hoveredRoom)
         {
             return;
         }
 
         hoveredRoom = room;
         var mask = room == null ? null : _footprints.Find(f => f.Room == room).Mask;
-        var visible = mask != null && _edges.Count == 4;
+        var visible = mask != null;
         foreach (var edge in _edges)
         {
             edge.Owner.SetActive(visible);

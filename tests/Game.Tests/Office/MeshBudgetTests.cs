@@ -17,7 +17,6 @@ public sealed class MeshBudgetTests
         ["DeskBoard"] = 800,
         ["Partition"] = 12,
         ["RoomFloor"] = 12,
-        ["RoomOutline"] = 48,
         ["Sticker"] = 12,
         ["Tree"] = 108,
         ["Wall"] = 12,
