@@ -25,6 +25,15 @@ public readonly record struct UiDrawCommand
     /// <summary>Corner radius in pixels; the host clamps it to half the shorter side.</summary>
     public float CornerRadius { get; init; }
 
+    /// <summary>The points of a polyline or an area, in window pixels, left to right.</summary>
+    public ReadOnlyMemory<System.Numerics.Vector2> Points { get; init; }
+
+    /// <summary>Line width in pixels, for polylines and outlines.</summary>
+    public float Thickness { get; init; }
+
+    /// <summary>The window height an area is filled to.</summary>
+    public float Baseline { get; init; }
+
     /// <summary>The sprite or texture reference the game set on the image (a name or a host object), or null.</summary>
     public object? Sprite { get; init; }
 
@@ -36,15 +45,6 @@ public readonly record struct UiDrawCommand
 
     /// <summary>The font size in pixels, for text commands.</summary>
     public float FontSize { get; init; }
-
-    /// <summary>The points of a polyline or an area, in window pixels, left to right.</summary>
-    public ReadOnlyMemory<System.Numerics.Vector2> Points { get; init; }
-
-    /// <summary>Line width in pixels, for polylines and outlines.</summary>
-    public float Thickness { get; init; }
-
-    /// <summary>The window height an area is filled to.</summary>
-    public float Baseline { get; init; }
 
     /// <summary>The component that asked for this command.</summary>
     public Component? Source { get; init; }
