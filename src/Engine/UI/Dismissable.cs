@@ -8,8 +8,16 @@ namespace Deskwork.Engine.UI;
 /// </summary>
 public sealed class Dismissable : UiBehaviour
 {
+    /// <summary>Real seconds after opening in which a backdrop click does not close it: a click meant for the office, landing as the panel pops up, must not answer it.</summary>
+    public const float OutsideClickGraceSeconds = 0.6f;
+
+    private double _openedAt;
+
     [Authored]
     public bool CloseOnOutsideClick { get; set; }
+
+    /// <summary>Open long enough for a backdrop click to be meant for it.</summary>
+    internal bool TakesOutsideClicks => CloseOnOutsideClick && Time.UnscaledTimePrecise - _openedAt >= OutsideClickGraceSeconds;
 
     /// <summary>Instead of switching the object off (a popup that plays its hide animation first).</summary>
     public event Action? Dismissed;
@@ -29,6 +37,7 @@ public sealed class Dismissable : UiBehaviour
     protected internal override void OnEnable()
     {
         base.OnEnable();
+        _openedAt = Time.UnscaledTimePrecise;
         UiSystem.PushDismissable(this);
     }
 

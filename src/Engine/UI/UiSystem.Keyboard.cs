@@ -153,7 +153,7 @@ public static partial class UiSystem
     /// <summary>A press on an open panel's own backdrop (not on anything inside it) dismisses that panel when it asks for it.</summary>
     private static bool DismissByOutsideClick(Graphic? hit)
     {
-        if (hit == null || TopPanel is not { CloseOnOutsideClick: true } top || hit.OwnerOrNull != top.OwnerOrNull)
+        if (hit == null || TopPanel is not { TakesOutsideClicks: true } top || hit.OwnerOrNull != top.OwnerOrNull)
         {
             return false;
         }

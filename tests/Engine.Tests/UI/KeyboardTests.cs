@@ -116,7 +116,14 @@ public class KeyboardTests
         kit.Click(20f, 20f);
         Assert.True(panel.ActiveSelf);
 
+        // A click that lands just as the panel opens was meant for what was under it: it closes nothing.
         dismissable.CloseOnOutsideClick = true;
+        panel.SetActive(false);
+        panel.SetActive(true);
+        kit.Click(20f, 20f);
+        Assert.True(panel.ActiveSelf);
+
+        host.AdvanceReal(Dismissable.OutsideClickGraceSeconds);
         kit.Click(600f, 300f);
         Assert.True(panel.ActiveSelf);
         kit.Click(20f, 20f);
