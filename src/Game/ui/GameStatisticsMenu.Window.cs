@@ -92,7 +92,7 @@ public sealed partial class GameStatisticsMenu
         LocalizationTable.LocalizationChanged -= OnLanguageChanged;
         if (_history != null)
         {
-            _history.Changed -= UpdateChart;
+            _history.Changed -= OnHourRecorded;
         }
     }
 
@@ -105,12 +105,25 @@ public sealed partial class GameStatisticsMenu
         }
     }
 
+    // While the menu is open, each paid hour brings all of it up to date.
+    private void OnHourRecorded()
+    {
+        if (!isShown)
+        {
+            return;
+        }
+
+        UpdateBalanceInfo();
+        UpdateRoomInfo();
+        UpdateChart();
+    }
+
     private void StartChart()
     {
         _history = IncomeHistory.Instance;
         if (_history != null)
         {
-            _history.Changed += UpdateChart;
+            _history.Changed += OnHourRecorded;
         }
 
         UpdateChart();
@@ -125,7 +138,6 @@ public sealed partial class GameStatisticsMenu
         }
 
         var stages = new List<ProductionStage>();
-        var rooms = new List<RoomHandler>();
         foreach (var room in _rooms)
         {
             var (stickers, capacity) = Board(room);
@@ -136,7 +148,6 @@ public sealed partial class GameStatisticsMenu
 
             var staff = room.IsOpen() ? Staff(room).hired : 0;
             stages.Add(new ProductionStage(RoomName(room), staff, stickers, capacity));
-            rooms.Add(room);
         }
 
         var (index, reason) = ProductionBottleneck.Find(stages);

@@ -79,6 +79,12 @@ public sealed class StatisticsMenuTests : EconomyFixture
         Assert.All(chart.Series, s => Assert.Equal(48, s.Values.Count));
         Assert.Equal([31.0, -12, 19], chart.Series.Select(s => s.Values[^1]));
 
+        // While it is open, a paid hour brings its figures up to date too.
+        SaveManager.Instance!.GetRoomData(0)!.workers[1] = true;
+        manager.UpdateIncome(true);
+        Assert.Equal(("24", "7"), (Menu.costsText, Menu.balanceText));
+        Assert.Equal("2/3", Menu.items[0].workers);
+
         // The stores closed and opened again, as a new game would: the table is read back.
         Stores.Close();
         Stores.Open(DataFolder!);
