@@ -79,7 +79,8 @@ public sealed class RateAppDialog : Component
             return true;
         }
 
-        var page = ServiceSettings.Current.GetString(ServiceSettings.RatePageEndpoint).Trim();
+        var settings = ServiceSettings.Current;
+        var page = settings.Names.Contains(ServiceSettings.RatePageEndpoint) ? settings.GetString(ServiceSettings.RatePageEndpoint).Trim() : string.Empty;
         if (page.Length == 0 || !Uri.TryCreate(page, UriKind.Absolute, out var address))
         {
             Log.Line("Rating opened nothing: the platform has no rating and no rating page is configured.");

@@ -172,9 +172,17 @@ public sealed class RateAppPromptTests : GameWorld
         Assert.Equal(["ERROR The rate prompt on 'Interface' has no panels controller with a dialog at popup 0, so it is never shown."], Lines);
     }
 
-    [Fact]
-    public void Rating_that_opens_nothing_says_so_instead_of_thanking()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("https://rating.example/deskwork")]
+    public void Rating_that_opens_nothing_says_so_instead_of_thanking(string? page)
     {
+        if (page != null)
+        {
+            File.WriteAllText(Path.Combine(DataFolder!, ServiceSettings.OverrideFileName), $$"""{ "rate_page_endpoint": "{{page}}" }""");
+            ServiceSettings.Current = ServiceSettings.Load(DataFolder, ServiceSettings.DefaultAssetsFolder, static _ => null);
+        }
+
         Platform.Succeeds = false;
         Prompt.AskToShow(0f);
         Host.Advance(301);
@@ -182,7 +190,9 @@ public sealed class RateAppPromptTests : GameWorld
 
         ButtonOf("Rate").Click();
         Assert.Equal(1, Platform.RatePromptsOpened);
-        Assert.Empty(Platform.OpenedAddresses);
+
+        // With a rating page set, it was tried after the platform's own rating, and failed as well.
+        Assert.Equal(page == null ? [] : [page], Platform.OpenedAddresses.Select(a => a.AbsoluteUri));
         Assert.False(Dialog.GetComponent<RateAppDialog>()!.RatingOpened);
         Assert.False(Dialog.Find("Card/Thanks")!.ActiveSelf);
         Assert.True(Dialog.Find("Card/Not Opened")!.ActiveSelf);
