@@ -30,6 +30,7 @@ public sealed class HostOptions
                                preview the next stages of item ITEM (its index) of room ROOM as the
                                room menu does; with LEVEL the item is first set to that level
                                (written to the save of --data-dir)
+          --room-menu          with --ghost: open the room menu on that item instead
           --time-check HOST[:PORT]
                                ask the time server HOST once (port: the ntp_port setting, 123)
                                and print its time and offset from this clock; goes alone
@@ -85,6 +86,9 @@ public sealed class HostOptions
 
     /// <summary>The level --ghost sets the item to first, or null to keep the stored one.</summary>
     public int? GhostLevel { get; private set; }
+
+    /// <summary>--ghost opens the room menu on its item rather than only previewing it.</summary>
+    public bool RoomMenu { get; private set; }
 
     /// <summary>The time server of --time-check; null without it.</summary>
     public string? TimeCheckHost { get; private set; }
@@ -178,6 +182,9 @@ public sealed class HostOptions
                 case "--ghost":
                     ReadGhost(o, Value(args, ref i, arg));
                     break;
+                case "--room-menu":
+                    o.RoomMenu = true;
+                    break;
                 case "--time-check":
                     (o.TimeCheckHost, o.TimeCheckPort) = TimeCheck.ParseTarget(Value(args, ref i, arg));
                     break;
@@ -209,6 +216,11 @@ public sealed class HostOptions
         if (o.PopupText != null && o.Frames == null)
         {
             throw new FormatException("--popup-text goes with --frames (it floats just before the last one).");
+        }
+
+        if (o.RoomMenu && o.GhostRoom == null)
+        {
+            throw new FormatException("--room-menu goes with --ghost (it opens the menu on that item).");
         }
 
         if (o.DumpPrimitivesPath != null && !o.Bench)

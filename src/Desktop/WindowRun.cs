@@ -98,7 +98,7 @@ internal static class WindowRun
             // The second frame: the office has started, and the tutorial has taken its first step.
             if (frames == 2 && options.GhostRoom is { } ghostRoom)
             {
-                DeveloperAids.Ghost(ghostRoom, options.GhostItem, options.GhostLevel);
+                DeveloperAids.Ghost(ghostRoom, options.GhostItem, options.GhostLevel, options.RoomMenu);
             }
 
             if (frames == 2 && options.BoardSize is { } boardSize)

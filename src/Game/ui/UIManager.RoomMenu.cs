@@ -38,10 +38,18 @@ public sealed partial class UIManager
     [Authored]
     private UIPanelsController? _uiPanelsController;
 
+    [Authored]
+    private RoomUpgradeMenu? _roomUpgradeMenu;
+
     private int _selectedRoomId = -1;
     private bool _roomButtonsBound;
 
+    /// <summary>The window of the room menu.</summary>
+    public const int RoomMenuWindow = 0;
+
     public UIPanelsController? uiPanelsController => _uiPanelsController ??= UIPanelsController.Instance;
+
+    public RoomUpgradeMenu? roomUpgradeMenu => _roomUpgradeMenu ??= RoomUpgradeMenu.Instance;
 
     /// <summary>The room the buying panel shows, or −1.</summary>
     public int selectedRoomId => _selectedRoomId;
@@ -106,29 +114,46 @@ public sealed partial class UIManager
     }
 
     /// <summary>
-    /// The room menu on item <paramref name="itemId"/> of <paramref name="room"/>. Until the room menu is built the
-    /// windows close and the item previews its next stages as the office's selection; asked again for the same
-    /// item, the preview goes.
+    /// The room menu on item <paramref name="itemId"/> of <paramref name="room"/>: the menu's window alone, the item
+    /// as the office's ghost selection, the menu filled for the room and its buy button set. A room without a menu
+    /// (or an office without one) only shows the item's ghost.
     /// </summary>
     public void ShowUpgradeRoomMenu(RoomHandler room, int itemId, bool firstOpen)
     {
         ArgumentNullException.ThrowIfNull(room);
-        _ = firstOpen;
-        uiPanelsController?.CloseWindows();
         var manager = _gameManager ??= GameManager.Instance;
         if (manager == null || itemId < 0 || itemId >= room.upgradableItems.Count)
         {
             return;
         }
 
-        if (manager.selectedItem is { } selected && selected.roomId == room.id && selected.itemNum == itemId)
+        var menu = roomUpgradeMenu;
+        if (menu == null || !room.roomUpgradeMenuSettings.enable)
         {
-            manager.UnMakeGhost();
+            uiPanelsController?.CloseWindows();
+            room.SelectItem(itemId, 0, firstOpen);
+            return;
         }
-        else
+
+        uiPanelsController?.ChangeWindow(RoomMenuWindow);
+        room.SelectItem(itemId, 0, firstOpen);
+        menu.Init(room.roomUpgradeMenuSettings, firstOpen);
+        menu.UpdateBuyButton();
+    }
+
+    /// <summary>Closes the room menu: the ghost goes and the camera returns to the view it had before it went to the item.</summary>
+    public void CloseUpgradeRoomMenu()
+    {
+        var manager = _gameManager ??= GameManager.Instance;
+        roomUpgradeMenu?.OnClose();
+        var room = manager?.selectedItem is { } selected ? manager.GetRoomHandler(selected.roomId) : null;
+        manager?.UnMakeGhost();
+        if (room is { upgradableItems.Count: > 0 })
         {
-            room.SelectItem(itemId, 0, false);
+            CameraController.Instance?.SetTarget(System.Numerics.Vector3.Zero, true, 0f, true, false);
         }
+
+        uiPanelsController?.CloseWindows();
     }
 
     /// <summary>"2 min", "1 h 30 min", "45 s": the wait after buying with money.</summary>
