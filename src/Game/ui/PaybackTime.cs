@@ -1,5 +1,3 @@
-using System.Globalization;
-
 /// <summary>
 /// How long a price takes to earn itself back from the income it adds: the game time beside the price ("pays
 /// back in 3 h 20 min") and the real time in its tooltip. A game hour is one real minute, so a game minute is a
@@ -73,5 +71,6 @@ public static class PaybackTime
         return UiText.Format("TimeTravel.Seconds", "{0} s", Number(rest));
     }
 
-    private static string Number(long n) => n.ToString("N0", CultureInfo.CurrentCulture);
+    // Grouped as the money is, with no-break spaces, so a long figure never wraps.
+    private static string Number(long n) => n.ToString("N0", MoneyFormat.Long);
 }
