@@ -1,4 +1,3 @@
-using System.Globalization;
 using Deskwork.Engine;
 using Deskwork.Engine.UI;
 
@@ -23,6 +22,10 @@ public sealed partial class UIManager
     /// <summary>The wait that follows buying with money.</summary>
     [Authored]
     private Text? _roomWaitText;
+
+    /// <summary>How long the money price takes to pay back from the income the room brings.</summary>
+    [Authored]
+    private Text? _roomPaybackText;
 
     /// <summary>Buys with money; shown while the room waits to be bought.</summary>
     [Authored]
@@ -51,6 +54,9 @@ public sealed partial class UIManager
 
     public RoomUpgradeMenu? roomUpgradeMenu => _roomUpgradeMenu ??= RoomUpgradeMenu.Instance;
 
+    /// <summary>The window of the buying panel.</summary>
+    public int showOpenRoomMenuId => _showOpenRoomMenuId;
+
     /// <summary>The room the buying panel shows, or −1.</summary>
     public int selectedRoomId => _selectedRoomId;
 
@@ -69,11 +75,14 @@ public sealed partial class UIManager
         _selectedRoomId = roomId;
 
         var settings = room.roomSettings;
-        _roomTitleText?.Value = settings.name;
-        _roomDescriptionText?.Value = settings.description;
+        _roomTitleText?.Value = RoomUpgradeMenu.RoomTitle(room);
+        _roomDescriptionText?.Value = UiText.Get("Room." + settings.name.Replace(" ", string.Empty, StringComparison.Ordinal) + ".Description", settings.description);
         _roomCostText?.Value = GameManager.ReturnNumber(settings.cost);
         _roomPremiumCostText?.Value = GameManager.ReturnNumber(settings.unlockPremiumCurrencyCost);
-        _roomWaitText?.Value = room.isUpgrading ? "Unlocking" : WaitText(settings.unlockTime);
+        _roomWaitText?.Value = room.isUpgrading ? UiText.Get("BuyRoom.Unlocking", "Unlocking") : WaitText(settings.unlockTime);
+        var added = _gameManager is { } m ? RoomAddedIncome(room, m) : 0;
+        _roomPaybackText?.Value = room.isUpgrading ? string.Empty : PaybackTime.Text(settings.cost, added);
+        _roomOpenButton?.tooltip = PaybackTime.Tooltip(settings.cost, added);
         _roomOpenButton?.ChangeNeededCurrency(settings.cost);
         _roomSkipUnlockButton?.ChangeNeededCurrency(settings.unlockPremiumCurrencyCost);
 
@@ -157,25 +166,24 @@ public sealed partial class UIManager
     }
 
     /// <summary>"2 min", "1 h 30 min", "45 s": the wait after buying with money.</summary>
-    public static string WaitText(float seconds)
+    public static string WaitText(float seconds) =>
+        seconds >= 1f ? PaybackTime.RealDuration((long)seconds) : UiText.Get("BuyRoom.NoWait", "No wait");
+
+    /// <summary>
+    /// What opening the room adds to the hourly income: its first item, which a room with default content gets
+    /// for free, less the pay of the worker hired with it.
+    /// </summary>
+    public static double RoomAddedIncome(RoomHandler room, GameManager manager)
     {
-        var span = TimeSpan.FromSeconds(Math.Max(0f, seconds));
-        var culture = CultureInfo.CurrentCulture;
-        if (span.TotalSeconds < 1)
+        ArgumentNullException.ThrowIfNull(room);
+        ArgumentNullException.ThrowIfNull(manager);
+        if (!room.defaultContent || room.upgradableItems.Count == 0)
         {
-            return "No wait";
+            return 0;
         }
 
-        if (span.TotalHours >= 1)
-        {
-            return span.Minutes > 0
-                ? string.Format(culture, "{0} h {1} min", (int)span.TotalHours, span.Minutes)
-                : string.Format(culture, "{0} h", (int)span.TotalHours);
-        }
-
-        return span.TotalMinutes >= 1
-            ? string.Format(culture, "{0} min", (int)span.TotalMinutes) + (span.Seconds > 0 ? string.Format(culture, " {0} s", span.Seconds) : string.Empty)
-            : string.Format(culture, "{0} s", span.Seconds);
+        var pay = room.GetWorkPlaceNum() > 0 ? room.roomSettings.payment : 0;
+        return ((int)room.upgradableItems[0].GetNextLevelIncoming() * (double)manager.incomeMultiplier) - pay;
     }
 
     private void BindRoomButtons()

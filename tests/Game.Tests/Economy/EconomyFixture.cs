@@ -84,7 +84,7 @@ public abstract class EconomyFixture : GameWorld
         { "name": "HUD", "components": [ { "type": "Canvas" },
             { "type": "UIPanelsController", "_panels": [ { "panel": "HUD/Buy Room" } ], "_popups": [ { "panel": "HUD/Not Yet" } ] },
             { "type": "UIManager", "_showOpenRoomMenuId": 0, "_roomTitleText": "HUD/Buy Room/Title", "_roomDescriptionText": "HUD/Buy Room/Description",
-              "_roomCostText": "HUD/Buy Room/Cost", "_roomPremiumCostText": "HUD/Buy Room/Premium Cost", "_roomWaitText": "HUD/Buy Room/Wait",
+              "_roomCostText": "HUD/Buy Room/Cost", "_roomPremiumCostText": "HUD/Buy Room/Premium Cost", "_roomWaitText": "HUD/Buy Room/Wait", "_roomPaybackText": "HUD/Buy Room/Payback",
               "_roomOpenButton": "HUD/Buy Room/Buy", "_roomSkipUnlockButton": "HUD/Buy Room/Buy Now", "_roomCloseButton": "HUD/Buy Room/Close",
               "_moneyText": "HUD/Money/Text" } ],
           "children": [
@@ -94,6 +94,7 @@ public abstract class EconomyFixture : GameWorld
               { "name": "Cost", "components": [ { "type": "Text" } ] },
               { "name": "Premium Cost", "components": [ { "type": "Text" } ] },
               { "name": "Wait", "components": [ { "type": "Text" } ] },
+              { "name": "Payback", "components": [ { "type": "Text" } ] },
               { "name": "Buy", "components": [ { "type": "Image" }, { "type": "Button" }, { "type": "CurrencyButtonHandler" } ] },
               { "name": "Buy Now", "components": [ { "type": "Image" }, { "type": "Button" }, { "type": "PremiumCurrencyButtonHandler" } ] },
               { "name": "Close", "components": [ { "type": "Image" }, { "type": "Button" } ] } ] },

@@ -83,6 +83,22 @@ public sealed class BuyingPanelTests : EconomyFixture
     }
 
     [Fact]
+    public void The_room_price_pays_back_from_the_free_first_item_less_its_workers_pay_and_a_room_without_income_shows_none()
+    {
+        StartRun();
+        LoadOffice(OfficeParts.BuyingPanel,
+            new TestRoom(0, "Designers", Cost: 300, Payment: 20, Workers: 1, DefaultContent: true) { Dressed = true, Items = [new TestItem(Income: 100)] },
+            new TestRoom(1, "Kitchen", Cost: 300) { Dressed = true, Items = [new TestItem(Income: 100)] });
+        Host.Frames(1);
+
+        UIManager.Instance!.ShowOpenRoomMenu(0);
+        Assert.Equal("pays back in 3 h 45 min", TextOf("Payback"));
+        Assert.Equal("3 min 45 s of real play", Host.Scene.Find("HUD/Buy Room/Buy")!.GetComponent<CurrencyButtonHandler>()!.tooltip);
+        UIManager.Instance.ShowOpenRoomMenu(1);
+        Assert.Equal(string.Empty, TextOf("Payback"));
+    }
+
+    [Fact]
     public void A_money_change_while_the_counter_runs_restarts_the_count_from_the_new_start()
     {
         StartRun();
