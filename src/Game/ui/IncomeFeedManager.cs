@@ -44,6 +44,7 @@ public sealed class IncomeFeedManager : Component
         item.Owner.SetAsFirstSibling();
         item.Owner.SetActive(true);
         item.Init(description, incomeCount);
+        Log.Line("Income feed: " + item.text);
     }
 
     /// <summary>
