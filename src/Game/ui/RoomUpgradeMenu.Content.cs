@@ -16,6 +16,9 @@ public sealed partial class RoomUpgradeMenu
     private Image? _itemIcon;
 
     [Authored]
+    private Text? _itemIconGlyph;
+
+    [Authored]
     private Text? _itemNameText;
 
     [Authored]
@@ -75,6 +78,7 @@ public sealed partial class RoomUpgradeMenu
             _itemIcon.Sprite = item.icon;
         }
 
+        _itemIconGlyph?.Value = KindGlyph(item);
         _itemNameText?.Value = ItemTitle(item);
         _itemDescriptionText?.Value = item.description;
 
@@ -160,6 +164,13 @@ public sealed partial class RoomUpgradeMenu
     {
         ArgumentNullException.ThrowIfNull(item);
         return UiText.Get("Item." + item.name.Replace(" ", string.Empty, StringComparison.Ordinal), item.name);
+    }
+
+    /// <summary>The sign of what an item gives, for its icon: speed, money, storage places, or a star for the rest.</summary>
+    public static string KindGlyph(UpgradableItem item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        return item.startMultilipleSpeed > 0f ? "»" : item.startIncomeMoney > 0 ? "$" : item.startBoxPlaces > 0 ? "▣" : "★";
     }
 
     private static string LevelText(int n) => UiText.Format("Menu.Level", "Lvl. {0}", n.ToString(CultureInfo.CurrentCulture));

@@ -92,7 +92,7 @@ public sealed partial class RoomUpgradeMenu : Component
 
         _topPanel?.SetActive(settings.topInfo);
         _workersPanel?.SetActive(settings.staffInfo);
-        _staffNameText?.Value = settings.staffName;
+        _staffNameText?.Value = UiText.Get("Staff." + settings.staffName.Replace(" ", string.Empty, StringComparison.Ordinal), settings.staffName);
         if (_staffIcon != null && !string.IsNullOrEmpty(settings.staffIcon))
         {
             _staffIcon.Sprite = settings.staffIcon;

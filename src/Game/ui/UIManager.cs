@@ -32,6 +32,10 @@ public sealed partial class UIManager : Component
     [Authored]
     private ProjectInfoUI[] _projectsInfoUI = [];
 
+    /// <summary>By project id: the counters standing in the office.</summary>
+    [Authored]
+    private ProjectInfoInteractiveUI[] _projectsInfoInteractiveUI = [];
+
     /// <summary>The floating text over the office that <see cref="CreateTextPopoup"/> copies.</summary>
     [Authored]
     private PopupText? _textPopupTemplate;
@@ -94,15 +98,20 @@ public sealed partial class UIManager : Component
     /// <summary>Project <paramref name="id"/>'s counter shows <paramref name="stats"/> and <paramref name="progress"/>, and is shown when <paramref name="enable"/>.</summary>
     public void UpdateProjectInfo(int id, string stats, float progress, bool enable)
     {
-        if (id < 0 || id >= _projectsInfoUI.Length)
+        if (id >= 0 && id < _projectsInfoUI.Length)
         {
-            return;
+            var info = _projectsInfoUI[id];
+            info.statsText?.Value = stats;
+            info.progressSlider?.Value = progress;
+            info.parrent?.SetActive(enable);
         }
 
-        var info = _projectsInfoUI[id];
-        info.statsText?.Value = stats;
-        info.progressSlider?.Value = progress;
-        info.parrent?.SetActive(enable);
+        if (id >= 0 && id < _projectsInfoInteractiveUI.Length)
+        {
+            var counter = _projectsInfoInteractiveUI[id];
+            counter.statsText?.Text = stats;
+            counter.parrent?.SetActive(enable);
+        }
     }
 
     /// <summary>
@@ -153,6 +162,14 @@ public sealed partial class UIManager : Component
             }
         }
 
+        // The currency counters start at what the wallet holds; later changes count from there.
+        if (PlayerData.Instance is { } wallet)
+        {
+            _premiumСurrencyCount?.Value = GameManager.ReturnNumber(wallet.premiumСurrency);
+            _transitionСurrencyCount?.Value = GameManager.ReturnNumber(wallet.transitionСurrency);
+        }
+
         _gameManager?.UpdateIncome(false);
+        _gameManager?.UpdateMonitorInfo();
     }
 }

@@ -47,6 +47,10 @@ public sealed class UpgradableItemUI : Component
     [Authored]
     private Text? _currentLevelText;
 
+    /// <summary>The sign of what the item gives, drawn on its icon.</summary>
+    [Authored]
+    private Text? _iconGlyph;
+
     /// <summary>The item's name under its icon.</summary>
     [Authored]
     private Text? _nameText;
@@ -78,6 +82,7 @@ public sealed class UpgradableItemUI : Component
         if (itemId >= 0 && itemId < room.upgradableItems.Count)
         {
             _nameText?.Value = RoomUpgradeMenu.ItemTitle(room.upgradableItems[itemId]);
+            _iconGlyph?.Value = RoomUpgradeMenu.KindGlyph(room.upgradableItems[itemId]);
         }
 
         if (icon != null && !string.IsNullOrEmpty(itemIcon))
@@ -100,6 +105,9 @@ public sealed class UpgradableItemUI : Component
             : (_availableBackgroundColor, _availableIconColor);
         background?.Color = back;
         icon?.Color = front;
+
+        // The sign takes the background's colour, so it reads on the icon in every state.
+        _iconGlyph?.Color = back;
 
         var text = level.ToString(CultureInfo.CurrentCulture);
         if (isLevelMax || !haveMoney)
