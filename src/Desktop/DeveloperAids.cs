@@ -16,7 +16,7 @@ internal static class DeveloperAids
             return;
         }
 
-        display.CreateTextPopoup(text, UIManager.PositiveIncomeColor, place.Transform.Position + new System.Numerics.Vector3(0f, 1.5f, 0f));
+        display.CreateTextPopoupOverRoom(text, UIManager.PositiveIncomeColor, place.Transform.Position);
     }
 
     /// <summary>

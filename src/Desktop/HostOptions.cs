@@ -31,6 +31,7 @@ public sealed class HostOptions
                                room menu does; with LEVEL the item is first set to that level
                                (written to the save of --data-dir)
           --room-menu          with --ghost: open the room menu on that item instead
+          --window-size WxH    open the window at W by H pixels (at least 480 by 540) instead of 1280 by 720
           --time-check HOST[:PORT]
                                ask the time server HOST once (port: the ntp_port setting, 123)
                                and print its time and offset from this clock; goes alone
@@ -86,6 +87,9 @@ public sealed class HostOptions
 
     /// <summary>The level --ghost sets the item to first, or null to keep the stored one.</summary>
     public int? GhostLevel { get; private set; }
+
+    /// <summary>The window's size in pixels, or null for the standard one.</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
 
     /// <summary>--ghost opens the room menu on its item rather than only previewing it.</summary>
     public bool RoomMenu { get; private set; }
@@ -185,6 +189,9 @@ public sealed class HostOptions
                 case "--room-menu":
                     o.RoomMenu = true;
                     break;
+                case "--window-size":
+                    o.WindowSize = ReadWindowSize(Value(args, ref i, arg));
+                    break;
                 case "--time-check":
                     (o.TimeCheckHost, o.TimeCheckPort) = TimeCheck.ParseTarget(Value(args, ref i, arg));
                     break;
@@ -239,6 +246,20 @@ public sealed class HostOptions
         }
 
         return o;
+    }
+
+    private static (int Width, int Height) ReadWindowSize(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            || width < WindowRun.MinWidth || height < WindowRun.MinHeight || width > 8192 || height > 8192)
+        {
+            throw new FormatException($"--window-size needs WIDTHxHEIGHT in pixels, from {WindowRun.MinWidth}x{WindowRun.MinHeight} to 8192x8192, not '{text}'.");
+        }
+
+        return (width, height);
     }
 
     private static void ReadGhost(HostOptions o, string text)
