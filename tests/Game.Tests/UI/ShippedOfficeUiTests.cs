@@ -46,4 +46,28 @@ public sealed class ShippedOfficeUiTests : GameWorld
         Assert.True(popup.Transform.Position.Y > 2.5f);
         Assert.DoesNotContain(Lines, l => l.StartsWith("ERROR ", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("Designers")]
+    [InlineData("Reception")]
+    [InlineData("Web Developers")]
+    public void A_rooms_floating_text_stays_over_that_room_on_the_screen_all_the_way_up(string room)
+    {
+        var rooms = SceneManager.ActiveScene.RootObjects.Single(o => o.Name == "Rooms").Children;
+        var camera = Camera.Main!;
+        var screen = new Vector2(1280, 720);
+        Vector2 OnScreen(Vector3 world)
+        {
+            var p = camera.WorldToScreenPoint(world, screen);
+            return new Vector2(p.X, p.Y);
+        }
+
+        var start = UIManager.RoomPopupStart(rooms.Single(r => r.Name == room).Transform.Position, camera.Transform.Forward);
+        foreach (var rise in new[] { 0f, 0.5f, 1f })
+        {
+            var at = OnScreen(start + new Vector3(0f, rise * PopupText.Rise, 0f));
+            var nearest = rooms.MinBy(r => Vector2.Distance(OnScreen(r.Transform.Position), at))!;
+            Assert.True(room == nearest.Name, $"at {rise:P0} of its rise the text is over {nearest.Name}");
+        }
+    }
 }
