@@ -15,7 +15,6 @@ public sealed class Camera : Component
     private float _near = 0.1f;
     private float _far = 500f;
     private float? _widest;
-    private float _holdWidthBelow;
 
     /// <summary>The camera drawn to the window: the enabled one with the highest <see cref="Depth"/>, the first enabled on a tie.</summary>
     public static Camera? Main => RenderWorld.MainCamera;
@@ -28,18 +27,6 @@ public sealed class Camera : Component
         set => _fieldOfView = float.IsFinite(value) && value > 0f && value < 180f
             ? value
             : throw new ArgumentOutOfRangeException(nameof(value), value, "The field of view is between 0 and 180 degrees.");
-    }
-
-    /// <summary>
-    /// Below this window shape (width over height) the view keeps the width it has at this shape and grows taller
-    /// instead, so a tall, narrow window still shows everything side to side; 0 keeps the vertical field of view
-    /// at every shape.
-    /// </summary>
-    [Authored]
-    public float HoldWidthBelowAspect
-    {
-        get => _holdWidthBelow;
-        set => _holdWidthBelow = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
     /// <summary>
@@ -100,16 +87,13 @@ public sealed class Camera : Component
     public Matrix4x4 ViewMatrix =>
         Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Transform.Rotation));
 
-    /// <summary>The vertical field of view in degrees a screen of <paramref name="aspect"/> shows: wider than <see cref="FieldOfView"/> below <see cref="HoldWidthBelowAspect"/>.</summary>
-    public float EffectiveFieldOfView(float aspect) => MathF.Atan(HalfHeightTan(aspect)) * 360f / MathF.PI;
-
     /// <summary>Width over height of a screen, 1 for a degenerate one.</summary>
     public static float Aspect(Vector2 screenSize) => screenSize.X > 0f && screenSize.Y > 0f ? screenSize.X / screenSize.Y : 1f;
 
     /// <summary>View space → clip space for a screen of <paramref name="aspect"/> (width over height).</summary>
     public Matrix4x4 ProjectionMatrix(float aspect)
     {
-        var f = 1f / HalfHeightTan(aspect);
+        var f = 1f / MathF.Tan(_fieldOfView * MathF.PI / 360f);
         var depth = _far - _near;
         return new Matrix4x4(
             f / aspect, 0, 0, 0,
@@ -143,7 +127,7 @@ public sealed class Camera : Component
             return new Vector3(float.NaN, float.NaN, v.Z);
         }
 
-        var tan = HalfHeightTan(Aspect(screenSize));
+        var tan = MathF.Tan(_fieldOfView * MathF.PI / 360f);
         var ndcX = v.X / (v.Z * tan * Aspect(screenSize));
         var ndcY = v.Y / (v.Z * tan);
         return new Vector3((ndcX + 1f) * 0.5f * screenSize.X, (1f - ndcY) * 0.5f * screenSize.Y, v.Z);
@@ -155,12 +139,6 @@ public sealed class Camera : Component
 
     protected internal override void OnDisable() => RenderWorld.Unregister(RenderWorld.Cameras, this);
 
-    private float HalfHeightTan(float aspect)
-    {
-        var tan = MathF.Tan(_fieldOfView * MathF.PI / 360f);
-        return _holdWidthBelow > 0f && aspect > 0f && aspect < _holdWidthBelow ? MathF.Min(tan * _holdWidthBelow / aspect, 57f) : tan;
-    }
-
     /// <summary>A pixel as a view-space direction with depth 1.</summary>
     private (float X, float Y) PixelToView(Vector2 pixel, Vector2 screenSize)
     {
@@ -168,7 +146,7 @@ public sealed class Camera : Component
         var h = screenSize.Y > 0f ? screenSize.Y : 1f;
         var ndcX = (2f * pixel.X / w) - 1f;
         var ndcY = 1f - (2f * pixel.Y / h);
-        var tan = HalfHeightTan(Aspect(screenSize));
+        var tan = MathF.Tan(_fieldOfView * MathF.PI / 360f);
         return (ndcX * tan * Aspect(screenSize), ndcY * tan);
     }
 }

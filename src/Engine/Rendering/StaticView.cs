@@ -51,12 +51,10 @@ internal sealed class StaticView
     /// <summary>The view for a camera with room to zoom out as far as it may, and to widen the window a little.</summary>
     public static StaticView For(Camera camera, float aspect, StaticView? previous)
     {
-        var shown = camera.EffectiveFieldOfView(aspect);
-        var widest = camera.WidestFieldOfView is { } w ? shown * w / camera.FieldOfView : 0f;
-        var fov = Math.Max(shown, widest);
-        if (previous != null && shown > previous.FieldOfView)
+        var fov = Math.Max(camera.FieldOfView, camera.WidestFieldOfView ?? 0f);
+        if (previous != null && camera.FieldOfView > previous.FieldOfView)
         {
-            fov = Math.Max(fov, Math.Min(shown * ZoomOutSlack, 170f));
+            fov = Math.Max(fov, Math.Min(camera.FieldOfView * ZoomOutSlack, 170f));
         }
 
         return new(camera.Transform.Rotation, fov, aspect * AspectSlack);
@@ -65,7 +63,7 @@ internal sealed class StaticView
     /// <summary>Whether a camera now still looks only along directions this view was made for.</summary>
     public bool Covers(Camera camera, float aspect)
     {
-        if (camera.EffectiveFieldOfView(aspect) > FieldOfView || aspect > Aspect)
+        if (camera.FieldOfView > FieldOfView || aspect > Aspect)
         {
             return false;
         }
