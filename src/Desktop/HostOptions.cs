@@ -43,6 +43,9 @@ public sealed class HostOptions
           --board-size SIZE[:STICKERS]
                                set every desk's board to SIZE (0 to 2) and pin STICKERS more stickers
                                of the projects in turn on each (written to the save of --data-dir)
+          --unlock-all         open every room and raise every item to its highest stage (written to
+                               the save), to look at or bench the finished office; only on a new
+                               folder given by --data-dir: a folder that holds a save is refused
           --help               show this text
 
         Exit codes: 0 done, 1 stopped by a fault or an unusable store, 2 bad command line, 3 no display,
@@ -109,6 +112,9 @@ public sealed class HostOptions
 
     public float? RenderScale { get; private set; }
 
+    /// <summary>Open every room and raise every item to its top (only on a new data folder).</summary>
+    public bool UnlockAll { get; private set; }
+
     /// <summary>Reads the arguments; an unknown option or a missing or bad value is a <see cref="FormatException"/>.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -128,6 +134,9 @@ public sealed class HostOptions
                     break;
                 case "--bench":
                     o.Bench = true;
+                    break;
+                case "--unlock-all":
+                    o.UnlockAll = true;
                     break;
                 case "--overlay":
                     o.Overlay = true;

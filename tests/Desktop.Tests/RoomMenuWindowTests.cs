@@ -48,7 +48,7 @@ public sealed class RoomMenuWindowTests
         var next = Centre(popup.Find("Card/Next")!);
 
         var room = GameManager.Instance!.GetRoomHandler("Reception")!;
-        var button = SceneManager.ActiveScene.RootObjects.Single(o => o.Name == "Room Fixtures").Find("Reception/Upgrade Button")!;
+        var button = room.Owner.Find("Upgrade Button")!;
         var p = Camera.Main!.WorldToScreenPoint(button.Transform.Position, new Vector2(1280, 720));
 
         // The first item after the workplaces: bought with money alone.
