@@ -70,4 +70,21 @@ public sealed class ShippedOfficeUiTests : GameWorld
             Assert.True(room == nearest.Name, $"at {rise:P0} of its rise the text is over {nearest.Name}");
         }
     }
+
+    [Fact]
+    public void A_projects_product_counter_shows_once_it_started_and_counts_its_products_and_the_wallet_shows_at_start()
+    {
+        var counter = SceneManager.ActiveScene.RootObjects.Single(o => o.Name == "HUD").Find("Project Counters/Project 0")!;
+        Assert.False(counter.ActiveSelf);
+        Host.Advance(1.5);
+        Assert.Equal(GameManager.ReturnNumber(PlayerData.Instance!.premiumСurrency), SceneManager.ActiveScene.RootObjects.Single(o => o.Name == "HUD").Find("Currencies/Premium Panel/Count")!.GetComponent<Deskwork.Engine.UI.Text>()!.Value);
+
+        SaveManager.Instance!.GetProjectData(0)!.level = 1;
+        GameManager.Instance!.PlusProduct(0);
+        GameManager.Instance.PlusProduct(0);
+
+        Assert.True(counter.ActiveSelf);
+        Assert.Equal("2", counter.Find("Count")!.GetComponent<Deskwork.Engine.UI.Text>()!.Value);
+        Assert.True(counter.Find("Load")!.GetComponent<Deskwork.Engine.UI.Slider>()!.Value > 0f);
+    }
 }
