@@ -108,8 +108,7 @@ public sealed partial class RoomUpgradeMenu : Component
     public static string RoomTitle(RoomHandler room)
     {
         ArgumentNullException.ThrowIfNull(room);
-        var name = room.roomSettings.name;
-        return UiText.Get("Room." + name.Replace(" ", string.Empty, StringComparison.Ordinal), name);
+        return UiText.RoomName(room.roomSettings.name);
     }
 
     /// <summary>While the window is shown the buttons follow the selection; texts are made again only when what they show changed.</summary>

@@ -11,4 +11,11 @@ public static class UiText
 
     /// <summary><see cref="Get"/> with {0}, {1}, … filled.</summary>
     public static string Format(string key, string english, params string?[] args) => LocalizationTable.Fill(Get(key, english), args);
+
+    /// <summary>A room's name (as its settings give it in English) in the player's language.</summary>
+    public static string RoomName(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return Get("Room." + name.Replace(" ", string.Empty, StringComparison.Ordinal), name);
+    }
 }

@@ -87,4 +87,14 @@ public sealed class ShippedOfficeUiTests : GameWorld
         Assert.Equal("2", counter.Find("Count")!.GetComponent<Deskwork.Engine.UI.Text>()!.Value);
         Assert.True(counter.Find("Load")!.GetComponent<Deskwork.Engine.UI.Slider>()!.Value > 0f);
     }
+
+    [Fact]
+    public void A_closed_rooms_label_names_it_in_the_players_language()
+    {
+        Marrowdale.Assets.Localization.LocalizationTable.Language = "German";
+        var storage = GameManager.Instance!.GetRoomHandler("Storage")!;
+        storage.CheckRoomState();
+
+        Assert.Equal("Lager", storage.Owner.Find("Indicator/Name")!.GetComponent<Deskwork.Engine.UI.Text>()!.Value);
+    }
 }
