@@ -97,4 +97,30 @@ public sealed class ShippedOfficeUiTests : GameWorld
 
         Assert.Equal("Lager", storage.Owner.Find("Indicator/Name")!.GetComponent<Deskwork.Engine.UI.Text>()!.Value);
     }
+
+    [Fact]
+    public void The_room_menu_counts_the_boards_stickers_per_project_as_they_come_and_go()
+    {
+        var reception = GameManager.Instance!.GetRoomHandler("Reception")!;
+        UIManager.Instance!.ShowUpgradeRoomMenu(reception, 0, true);
+        var top = SceneManager.ActiveScene.RootObjects.Single(o => o.Name == "HUD").Find("Room Menu/Window/Top Panel")!;
+        var desk = reception.desk!;
+        var before = desk.stickers.Count;
+
+        Assert.True(desk.AddSticker(1));
+        Assert.True(desk.AddSticker(1));
+        Assert.True(desk.AddSticker(3));
+
+        var counters = top.Find("Counters")!;
+        Assert.Equal($"{before + 3}/10", top.Find("Progress Text")!.GetComponent<Deskwork.Engine.UI.Text>()!.Value);
+        Assert.True(counters.Children[1].ActiveSelf);
+        Assert.Equal(desk.stickers.Count(s => s.projectId == 1).ToString(System.Globalization.CultureInfo.InvariantCulture), counters.Children[1].Children[2].GetComponent<Deskwork.Engine.UI.Text>()!.Value);
+
+        foreach (var sticker in desk.stickers.Where(s => s.projectId == 3).ToList())
+        {
+            desk.RemoveSticker(sticker);
+        }
+
+        Assert.False(counters.Children[3].ActiveSelf);
+    }
 }
