@@ -144,10 +144,14 @@ public sealed partial class UIManager
             return;
         }
 
+        // Going from entry to entry, the view to return to stays the one from before the menu opened.
+        var camera = CameraController.Instance;
+        camera?.keepRecordedView = uiPanelsController?.IsWindowShown(RoomMenuWindow) == true;
         uiPanelsController?.ChangeWindow(RoomMenuWindow);
         room.SelectItem(itemId, 0, firstOpen);
         menu.Init(room.roomUpgradeMenuSettings, firstOpen);
         menu.UpdateBuyButton();
+        camera?.keepRecordedView = false;
     }
 
     /// <summary>Closes the room menu: the ghost goes and the camera returns to the view it had before it went to the item.</summary>

@@ -123,4 +123,26 @@ public sealed class ShippedOfficeUiTests : GameWorld
 
         Assert.False(counters.Children[3].ActiveSelf);
     }
+
+    [Fact]
+    public void Selecting_an_entry_takes_the_camera_to_that_item_and_closing_the_menu_brings_back_the_view_from_before_it_opened()
+    {
+        var designers = GameManager.Instance!.GetRoomHandler("Designers")!;
+        var rig = CameraController.Instance!;
+        var start = rig.Transform.Position;
+        UIManager.Instance!.ShowUpgradeRoomMenu(designers, 0, true);
+        Host.AdvanceReal(2.0);
+        RoomUpgradeMenu.Instance!.items[2].SelectItem();
+        Host.AdvanceReal(2.0);
+
+        var item = designers.upgradableItems[2];
+        var stage = item.levels[item.GetNextVisualLevelReal()].parrent!.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(rig.Transform.Position.X, rig.Transform.Position.Z), new Vector2(stage.X, stage.Z)) < 2f, $"the view stands at {rig.Transform.Position}, the item at {stage}");
+        Assert.Same(item, GameManager.Instance.selectedItem!.upgradableItem);
+
+        UIManager.Instance.CloseUpgradeRoomMenu();
+        Host.AdvanceReal(2.0);
+        Assert.True(Vector3.Distance(start, rig.Transform.Position) < 0.05f, $"the view came back to {rig.Transform.Position}, not {start}");
+        Assert.Null(GameManager.Instance.selectedItem);
+    }
 }
