@@ -36,7 +36,13 @@ internal sealed partial class CanvasRenderer(FontSet font, TextureCache textures
             {
                 if (!string.IsNullOrEmpty(c.Text))
                 {
-                    font.Draw(c.Text, new Vector2(c.Rect.X, c.Rect.Y + ((c.Rect.Height - c.FontSize) * 0.5f)), c.FontSize, color);
+                    var at = new Vector2(c.Rect.X, c.Rect.Y + ((c.Rect.Height - c.FontSize) * 0.5f));
+                    if (c.OutlineWidth > 0.25f && c.OutlineColor.A > 0f)
+                    {
+                        DrawOutline(c.Text, at, c.FontSize, c.OutlineWidth, Colors.ToRaylib(c.OutlineColor));
+                    }
+
+                    font.Draw(c.Text, at, c.FontSize, color);
                     DrawCalls++;
                 }
 
@@ -82,6 +88,17 @@ internal sealed partial class CanvasRenderer(FontSet font, TextureCache textures
         if (clipping)
         {
             Raylib.EndScissorMode();
+        }
+    }
+
+    // The glyphs drawn in the outline's colour at eight points around the text, under the text itself.
+    private void DrawOutline(string text, Vector2 at, float size, float width, Color color)
+    {
+        for (var k = 0; k < 8; k++)
+        {
+            var angle = k * MathF.PI / 4f;
+            font.Draw(text, at + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * width), size, color);
+            DrawCalls++;
         }
     }
 }

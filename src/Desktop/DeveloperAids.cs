@@ -16,14 +16,15 @@ internal static class DeveloperAids
             return;
         }
 
-        display.CreateTextPopoup(text, UIManager.PositiveIncomeColor, place.Transform.Position + new System.Numerics.Vector3(0f, 1.5f, 0f));
+        display.CreateTextPopoupOverRoom(text, UIManager.PositiveIncomeColor, place.Transform.Position);
     }
 
     /// <summary>
     /// Selects item <paramref name="item"/> of <paramref name="room"/> as the room menu would, so its next stages
-    /// show as the ghost; with <paramref name="level"/> the room is opened and the item set to that level first.
+    /// show as the ghost; with <paramref name="level"/> the room is opened and the item set to that level first;
+    /// with <paramref name="openMenu"/> the room menu opens on the item as a tap on the room does.
     /// </summary>
-    public static void Ghost(string room, int item, int? level)
+    public static void Ghost(string room, int item, int? level, bool openMenu)
     {
         var manager = GameManager.Instance;
         var handler = manager?.GetRoomHandler(room);
@@ -42,7 +43,16 @@ internal static class DeveloperAids
             upgradable.Init(handler.id, item);
         }
 
-        manager.MakeGhost(new SelectedItem(upgradable, handler.id, item));
+        if (openMenu && UIManager.Instance is { } display)
+        {
+            handler.CheckRoomState();
+            display.ShowUpgradeRoomMenu(handler, item, true);
+        }
+        else
+        {
+            manager.MakeGhost(new SelectedItem(upgradable, handler.id, item));
+        }
+
         Log.Line($"--ghost: previewing '{upgradable.Owner.Path}' at level {upgradable.GetCurrentLevel()}.");
     }
 
@@ -102,5 +112,34 @@ internal static class DeveloperAids
 
             Log.Line($"--board-size: the desk '{desk.Owner.Path}' is at size {size} with {desk.stickers.Count} of {desk.GetPlacesCount()} places taken.");
         }
+    }
+
+    /// <summary>
+    /// Why --unlock-all must not run on <paramref name="dataDir"/>, or null when it may: it rewrites the save as if
+    /// everything were bought, so it runs only on a folder named on purpose that holds no save yet.
+    /// </summary>
+    public static string? RefuseUnlockAll(string? dataDir)
+    {
+        if (string.IsNullOrWhiteSpace(dataDir))
+        {
+            return "--unlock-all buys everything in the save it runs on, so it needs --data-dir with a new, throw-away folder; nothing was started.";
+        }
+
+        var database = Path.Combine(Path.GetFullPath(dataDir), StoreDatabase.FileName);
+        return File.Exists(database)
+            ? $"--unlock-all refuses the data folder '{Path.GetFullPath(dataDir)}': it already holds a save ({StoreDatabase.FileName}), which would be overwritten. Give --data-dir a new folder; nothing was started."
+            : null;
+    }
+
+    /// <summary>Opens every room and raises every item to its highest stage (see <see cref="OfficeUnlock"/>).</summary>
+    public static void UnlockAll()
+    {
+        if (GameManager.Instance is not { } manager || SaveManager.Instance is not { } saves)
+        {
+            Log.Error("--unlock-all: the office is not open, so nothing was unlocked.");
+            return;
+        }
+
+        OfficeUnlock.UnlockAll(manager, saves);
     }
 }

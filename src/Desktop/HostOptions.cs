@@ -31,6 +31,8 @@ public sealed class HostOptions
                                preview the next stages of item ITEM (its index) of room ROOM as the
                                room menu does; with LEVEL the item is first set to that level
                                (written to the save of --data-dir)
+          --room-menu          with --ghost: open the room menu on that item instead
+          --window-size WxH    open the window at W by H pixels (at least 480 by 540) instead of 1280 by 720
           --time-check HOST[:PORT]
                                ask the time server HOST once (port: the ntp_port setting, 123)
                                and print its time and offset from this clock; goes alone
@@ -42,6 +44,9 @@ public sealed class HostOptions
           --board-size SIZE[:STICKERS]
                                set every desk's board to SIZE (0 to 2) and pin STICKERS more stickers
                                of the projects in turn on each (written to the save of --data-dir)
+          --unlock-all         open every room and raise every item to its highest stage (written to
+                               the save), to look at or bench the finished office; only on a new
+                               folder given by --data-dir: a folder that holds a save is refused
           --help               show this text
 
         Exit codes: 0 done, 1 stopped by a fault or an unusable store, 2 bad command line, 3 no display,
@@ -90,6 +95,12 @@ public sealed class HostOptions
     /// <summary>The level --ghost sets the item to first, or null to keep the stored one.</summary>
     public int? GhostLevel { get; private set; }
 
+    /// <summary>The window's size in pixels, or null for the standard one.</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
+
+    /// <summary>--ghost opens the room menu on its item rather than only previewing it.</summary>
+    public bool RoomMenu { get; private set; }
+
     /// <summary>The time server of --time-check; null without it.</summary>
     public string? TimeCheckHost { get; private set; }
 
@@ -104,6 +115,9 @@ public sealed class HostOptions
     public int BoardStickers { get; private set; }
 
     public float? RenderScale { get; private set; }
+
+    /// <summary>Open every room and raise every item to its top (only on a new data folder).</summary>
+    public bool UnlockAll { get; private set; }
 
     /// <summary>Reads the arguments; an unknown option or a missing or bad value is a <see cref="FormatException"/>.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -124,6 +138,9 @@ public sealed class HostOptions
                     break;
                 case "--bench":
                     o.Bench = true;
+                    break;
+                case "--unlock-all":
+                    o.UnlockAll = true;
                     break;
                 case "--overlay":
                     o.Overlay = true;
@@ -185,6 +202,12 @@ public sealed class HostOptions
                 case "--ghost":
                     ReadGhost(o, Value(args, ref i, arg));
                     break;
+                case "--room-menu":
+                    o.RoomMenu = true;
+                    break;
+                case "--window-size":
+                    o.WindowSize = ReadWindowSize(Value(args, ref i, arg));
+                    break;
                 case "--time-check":
                     (o.TimeCheckHost, o.TimeCheckPort) = TimeCheck.ParseTarget(Value(args, ref i, arg));
                     break;
@@ -218,6 +241,11 @@ public sealed class HostOptions
             throw new FormatException("--popup-text goes with --frames (it floats just before the last one).");
         }
 
+        if (o.RoomMenu && o.GhostRoom == null)
+        {
+            throw new FormatException("--room-menu goes with --ghost (it opens the menu on that item).");
+        }
+
         if (o.DumpPrimitivesPath != null && !o.Bench)
         {
             throw new FormatException("--dump-primitives goes with --bench.");
@@ -234,6 +262,20 @@ public sealed class HostOptions
         }
 
         return o;
+    }
+
+    private static (int Width, int Height) ReadWindowSize(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            || width < WindowRun.MinWidth || height < WindowRun.MinHeight || width > 8192 || height > 8192)
+        {
+            throw new FormatException($"--window-size needs WIDTHxHEIGHT in pixels, from {WindowRun.MinWidth}x{WindowRun.MinHeight} to 8192x8192, not '{text}'.");
+        }
+
+        return (width, height);
     }
 
     private static void ReadGhost(HostOptions o, string text)

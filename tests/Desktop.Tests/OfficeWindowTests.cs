@@ -88,13 +88,15 @@ public sealed class OfficeWindowTests(OfficeRun run) : IClassFixture<OfficeRun>
 
             // An open room's floor takes the tap; a closed room's mask or button, which offer the room for sale.
             Assert.True(Physics.Raycast(camera.ScreenPointToRay(new Vector2(x, y), screen), out var hit), $"a tap at ({x}, {y}) hits nothing");
-            if (open)
+            // This host opens no room (no save is started), so even the reception may answer with its closed-room button.
+            if (hit.Collider.GetComponent<RoomCollider>() is { } tapped)
             {
-                Assert.Equal(room, hit.Collider.Owner.Parent?.Name);
+                Assert.Equal(room, tapped.roomHandler?.roomSettings.name);
             }
             else
             {
-                Assert.Equal(room, hit.Collider.GetComponent<RoomCollider>()?.roomHandler?.roomSettings.name);
+                Assert.True(open, $"a tap on the closed {room} picks {hit.Collider.Owner.Path}");
+                Assert.Equal($"Rooms/{room}/Floor", hit.Collider.Owner.Path);
             }
         }
     }
@@ -106,7 +108,8 @@ public sealed class OfficeWindowTests(OfficeRun run) : IClassFixture<OfficeRun>
         var picture = run.Picture ?? throw new Xunit.Sdk.XunitException($"no screenshot\n{run.Result}");
 
         // The reference is the same run's picture, shrunk to a quarter by 4 × 4 averages. It was first taken before
-        // static geometry was culled and baked, and again when the closed rooms got their masks and buttons.
+        // static geometry was culled and baked, again when the closed rooms got their masks and buttons, and again
+        // when the display got its currency counters under the money.
         var reference = PngImage.Read(Path.Combine(AppContext.BaseDirectory, "Fixtures", "office-reference.png"));
         Assert.Equal((picture.Width / 4, picture.Height / 4), (reference.Width, reference.Height));
         double total = 0;

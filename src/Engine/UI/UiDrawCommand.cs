@@ -46,6 +46,12 @@ public readonly record struct UiDrawCommand
     /// <summary>The font size in pixels, for text commands.</summary>
     public float FontSize { get; init; }
 
+    /// <summary>For text commands, the width in pixels of an outline drawn around the glyphs; 0 for none.</summary>
+    public float OutlineWidth { get; init; }
+
+    /// <summary>The outline's final colour, for text commands with an outline.</summary>
+    public Color OutlineColor { get; init; }
+
     /// <summary>The component that asked for this command.</summary>
     public Component? Source { get; init; }
 }

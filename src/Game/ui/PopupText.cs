@@ -112,7 +112,7 @@ public sealed class PopupText : Component
 
             if (_icon != null)
             {
-                _icon.Color = _iconColor.WithAlpha(opacity);
+                _icon.Color = Color.White.WithAlpha(opacity);
             }
         }
     }
