@@ -5,7 +5,7 @@ using Deskwork.Engine.UI;
 /// <summary>
 /// Lays the head-up display out for the window's shape: one row across the top while the money and income
 /// panels keep a readable width, two rows in a narrow window (money and income above, the currencies, the
-/// project list's button and the clock below), with the counters and the feed moved under whichever rows
+/// project list's button and the clock below, the statistics button in the bottom right corner), with the counters and the feed moved under whichever rows
 /// there are. Runs only when the canvas changes size.
 /// </summary>
 public sealed class HudLayout : Component
@@ -33,6 +33,10 @@ public sealed class HudLayout : Component
 
     [Authored]
     private RectTransform? _projectsButton;
+
+    /// <summary>The statistics menu's button, beside the project list's.</summary>
+    [Authored]
+    private RectTransform? _statisticsButton;
 
     [Authored]
     private RectTransform? _clockPanel;
@@ -77,7 +81,8 @@ public sealed class HudLayout : Component
         _laidOutFor = size;
         var width = size.X;
         FitCards(width);
-        var fixedWidth = Width(_projectsButton) + Width(_clockPanel) + (2f * Margin) + (3f * Gap);
+        var buttons = Width(_projectsButton) + (_statisticsButton == null ? 0f : Width(_statisticsButton) + Gap);
+        var fixedWidth = buttons + Width(_clockPanel) + (2f * Margin) + (3f * Gap);
         var shared = width - fixedWidth;
         var moneyShare = _widestMoneyPanel / (_widestMoneyPanel + _widestIncomePanel);
         twoRows = shared * moneyShare < _narrowestMoneyPanel;
@@ -89,6 +94,7 @@ public sealed class HudLayout : Component
             Place(_moneyPanel, Margin, 12f, money);
             Place(_incomePanel, Margin + money + Gap, 12f, income);
             Place(_projectsButton, Margin + money + Gap + income + Gap, 12f, null);
+            Place(_statisticsButton, Margin + money + Gap + income + Gap + Width(_projectsButton) + Gap, 12f, null);
             PlaceRight(_clockPanel, 12f);
             Place(_currencies, 0f, 0f, null);
             PlaceRight(_projectCounters, 12f + RowHeight + 8f);
@@ -101,7 +107,11 @@ public sealed class HudLayout : Component
             Place(_incomePanel, Margin + half + Gap, 12f, half);
             var second = 12f + RowHeight + 8f;
             PlaceRight(_clockPanel, second);
-            Place(_projectsButton, width - Margin - Width(_clockPanel) - Gap - Width(_projectsButton), second, null);
+            var projectsX = width - Margin - Width(_clockPanel) - Gap - Width(_projectsButton);
+            Place(_projectsButton, projectsX, second, null);
+
+            // No room is left beside them: the statistics button waits in the bottom right corner.
+            Place(_statisticsButton, width - Margin - Width(_statisticsButton), size.Y - Margin - RowHeight, null);
 
             // The currency counters sit at y 76 in the one-row form; here they go under the second row's left end.
             Place(_currencies, 0f, second - 76f + (RowHeight - PillsHeight) / 2f, null);

@@ -157,7 +157,7 @@ public sealed class ClockTests : EconomyFixture
     [Theory]
     [InlineData(1280, 720, false)]
     [InlineData(1920, 1080, false)]
-    [InlineData(800, 600, false)]
+    [InlineData(800, 600, true)]
     [InlineData(2560, 720, false)]
     [InlineData(480, 700, true)]
     [InlineData(480, 540, true)]
@@ -166,13 +166,17 @@ public sealed class ClockTests : EconomyFixture
         Boot();
         Input.Feed(new InputFrame { ScreenSize = new System.Numerics.Vector2(width, height) });
         Host.Frames(2);
-        var names = new[] { "Money Panel", "Income Panel", "Clock Panel", "Open", "Premium Panel", "Transition Panel" };
+        var names = new[] { "Money Panel", "Income Panel", "Clock Panel", "Projects/Open", "Statistics/Open", "Premium Panel", "Transition Panel" };
         var panels = names.Select(n => Find(n).GetComponent<RectTransform>()!.ScreenRect).ToList();
 
-        foreach (var rect in panels)
+        for (var i = 0; i < panels.Count; i++)
         {
+            var rect = panels[i];
             Assert.InRange(rect.X, 0, width - rect.Width);
-            Assert.InRange(rect.Bottom, 0, height * 0.2f);
+
+            // A narrow window has no room left at the top for the statistics button; it waits in a bottom corner.
+            var bottomCorner = twoRows && names[i] == "Statistics/Open";
+            Assert.InRange(rect.Bottom, bottomCorner ? height * 0.8f : 0, bottomCorner ? height : height * 0.2f);
         }
 
         for (var i = 0; i < panels.Count; i++)
@@ -199,7 +203,9 @@ public sealed class ClockTests : EconomyFixture
         Host.Frames(1);
     }
 
-    private SceneObject Find(string name) => SceneManager.ActiveScene.AllObjects().Single(o => o.Name == name);
+    private SceneObject Find(string name) => name.Contains('/', StringComparison.Ordinal)
+        ? SceneManager.ActiveScene.AllObjects().Single(o => o.Path.EndsWith("/" + name, StringComparison.Ordinal))
+        : SceneManager.ActiveScene.AllObjects().Single(o => o.Name == name);
 
     private string Text(string name) => Find(name).GetComponent<Text>()!.Value;
 

@@ -93,7 +93,9 @@ public sealed class BuyingPanelTests : EconomyFixture
 
         UIManager.Instance!.ShowOpenRoomMenu(0);
         Assert.Equal("pays back in 3 h 45 min", TextOf("Payback"));
-        Assert.Equal("3 min 45 s of real play", Host.Scene.Find("HUD/Buy Room/Buy")!.GetComponent<CurrencyButtonHandler>()!.tooltip);
+        var buy = Host.Scene.Find("HUD/Buy Room/Buy")!;
+        Assert.Equal("3 min 45 s of real play", buy.GetComponent<CurrencyButtonHandler>()!.tooltip);
+        Assert.Equal("3 min 45 s of real play", buy.GetComponent<Deskwork.Engine.UI.Button>()!.Tooltip);
         UIManager.Instance.ShowOpenRoomMenu(1);
         Assert.Equal(string.Empty, TextOf("Payback"));
     }

@@ -35,7 +35,7 @@ public sealed class StatisticsMenuTests : EconomyFixture
         var office = Menu.items[0];
         Assert.Equal(("Office", "About Office", "2/3", "3/10", "24", "24"), (office.header, office.info, office.workers, office.tickets, office.income, office.costs));
         var kitchen = Menu.items[1];
-        Assert.Equal(("Kitchen", "About Kitchen", "0/1", string.Empty, "7", "0"), (kitchen.header, kitchen.info, kitchen.workers, kitchen.tickets, kitchen.income, kitchen.costs));
+        Assert.Equal(("Kitchen", "Coffee and lunch keep the whole office going.", "0/1", string.Empty, "7", "0"), (kitchen.header, kitchen.info, kitchen.workers, kitchen.tickets, kitchen.income, kitchen.costs));
 
         // Until the storage says otherwise, its figures show the empty form; then what it pushed.
         Assert.Equal(("0", "0", "0/0"), (Menu.boxCountText, Menu.boxesCostText, Menu.storageSpaceText));
