@@ -33,7 +33,7 @@ public sealed class HostCommandLineTests
         var data = folder.File("data");
         var run = GameProcess.RunPlain(withoutDisplay: true, "--headless", "--frames", "10", "--unlock-all", "--data-dir", data);
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("Every room is open and 21 items are at their highest level.", run.Output, StringComparison.Ordinal);
+        Assert.Contains("Every room is open and 33 items are at their highest level.", run.Output, StringComparison.Ordinal);
 
         var save = Path.Combine(data, "deskwork.db");
         var before = File.ReadAllBytes(save);

@@ -79,6 +79,47 @@ public sealed class OfficeContentTests : GameWorld
 
         Host.Frames(1);
         Assert.Empty(Unreachable(scene, entrance));
+
+        // A seat at a desk, a table or a counter, and a place at a board, faces what it is used at: it lies
+        // within a metre straight ahead (+Z of the point).
+        var facing = scene.AllObjects()
+            .Where(o => o.Parent?.Name == "Points" && o.Name.Split(' ')[0] is "Work" or "Board" or "Counter" or "Eat")
+            .ToList();
+        Assert.True(facing.Count >= 20, $"only {facing.Count} seats and board places");
+        var grid = Navigation.Grid;
+        var away = facing.Where(o => !Enumerable.Range(1, 8).Any(step => !grid.IsWalkable(o.Transform.Position + (o.Transform.Forward * step / 8f))))
+            .Select(o => o.Path).ToList();
+        Assert.Empty(away);
+    }
+
+    [Fact]
+    public void A_person_walking_in_from_the_street_to_the_kitchen_opens_the_entrance_and_the_kitchen_door_on_the_way()
+    {
+        var scene = OpenOffice();
+        var doors = new[] { "Door (Entrance)", "Door (Kitchen)" }
+            .Select(d => scene.AllObjects().Single(o => o.Path == $"Systems/Rooms/Room (Reception)/Doors/{d}/Leaf (left)").GetComponent<DoorController>()!)
+            .ToList();
+        var walker = new SceneObject("Walker") { Tag = "Human" }.AddComponent<NavigationAgent>();
+        walker.Transform.Position = new Vector3(4f, 0f, 18f);
+        var goal = scene.AllObjects().Single(o => o.Path == "Systems/Office Points/Idle Points/Idle 4").Transform.Position;
+        Assert.True(walker.SetDestination(goal));
+
+        var opened = new bool[doors.Count];
+        for (var frame = 0; frame < 60 * 30 && !walker.HasArrived; frame++)
+        {
+            Host.Frames(1);
+            for (var i = 0; i < doors.Count; i++)
+            {
+                opened[i] |= doors[i].IsOpen();
+            }
+        }
+
+        Assert.True(walker.HasArrived, $"the walker stopped at {walker.Transform.Position}");
+        Assert.Equal([true, true], opened);
+
+        // Nobody is left in the doorways, so both swing shut at their next check.
+        Host.Advance(DoorController.CheckInterval + 1);
+        Assert.All(doors, d => Assert.False(d.IsOpen(), d.Owner.Path));
     }
 
     [Fact]
