@@ -41,6 +41,7 @@ public sealed class HostOptions
           --board-size SIZE[:STICKERS]
                                set every desk's board to SIZE (0 to 2) and pin STICKERS more stickers
                                of the projects in turn on each (written to the save of --data-dir)
+          --window-size WxH    open the window W by H pixels (default 1280x720; 320x240 to 7680x4320)
           --help               show this text
 
         Exit codes: 0 done, 1 stopped by a fault or an unusable store, 2 bad command line, 3 no display,
@@ -100,6 +101,9 @@ public sealed class HostOptions
     public int BoardStickers { get; private set; }
 
     public float? RenderScale { get; private set; }
+
+    /// <summary>The window's size in pixels when it opens.</summary>
+    public (int Width, int Height) WindowSize { get; private set; } = (1280, 720);
 
     /// <summary>Reads the arguments; an unknown option or a missing or bad value is a <see cref="FormatException"/>.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -196,6 +200,9 @@ public sealed class HostOptions
                 case "--board-size":
                     ReadBoardSize(o, Value(args, ref i, arg));
                     break;
+                case "--window-size":
+                    o.WindowSize = ReadWindowSize(Value(args, ref i, arg));
+                    break;
                 default:
                     throw new FormatException($"Unknown option '{arg}'.");
             }
@@ -258,6 +265,19 @@ public sealed class HostOptions
 
         o.BoardSize = size;
         o.BoardStickers = stickers;
+    }
+
+    private static (int Width, int Height) ReadWindowSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width) || width is < 320 or > 7680
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height) || height is < 240 or > 4320)
+        {
+            throw new FormatException($"--window-size needs WIDTHxHEIGHT in pixels (320x240 to 7680x4320), not '{text}'.");
+        }
+
+        return (width, height);
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string option)

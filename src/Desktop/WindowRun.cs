@@ -20,7 +20,7 @@ internal static class WindowRun
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Width, Height, "Deskwork");
+        Raylib.InitWindow(options.WindowSize.Width, options.WindowSize.Height, "Deskwork");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The game window could not be opened.");
