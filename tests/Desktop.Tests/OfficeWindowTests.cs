@@ -25,6 +25,9 @@ public sealed class OfficeWindowTests(OfficeRun run) : IClassFixture<OfficeRun>
         }
 
         Assert.True(colours.Count >= 200, $"only {colours.Count} distinct colours: the picture is close to blank");
+
+        // Nothing floats at the start of a new game unless asked for; an empty one would rise as a bare coin.
+        Assert.DoesNotContain("popup text", run.Result.Output + run.Result.Error, StringComparison.Ordinal);
     }
 
     [SkippableFact]

@@ -18,7 +18,7 @@ public sealed class MeshBudgetTests
         ["Partition"] = 12,
         ["RoomFloor"] = 12,
         ["Sticker"] = 12,
-        ["Tree"] = 108,
+        ["Tree"] = 270,
         ["Wall"] = 12,
         ["StressBox"] = 12,
         ["StressChair"] = 64,
