@@ -27,7 +27,7 @@ public sealed class InputTests
         var taps = run.Output.Split('\n').Where(l => l.Contains("Developer overlay: a tap", StringComparison.Ordinal)).ToList();
         Assert.True(taps.Count == 2, run.ToString());
         Assert.Contains($"at ({reception.X}, {reception.Y}) picked 'Rooms/Reception/Floor'", taps[0], StringComparison.Ordinal);
-        Assert.Contains($"at ({designers.X}, {designers.Y}) picked 'Room Fixtures/Designers/", taps[1], StringComparison.Ordinal);
+        Assert.Contains($"at ({designers.X}, {designers.Y}) picked 'Systems/Rooms/Room (Designers)/", taps[1], StringComparison.Ordinal);
     }
 
     /// <summary>Where the office camera shows the middle of a room's floor, beside its name, in a 1280 × 720 window.</summary>

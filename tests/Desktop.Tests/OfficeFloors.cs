@@ -23,14 +23,13 @@ public static class OfficeFloors
         })];
     }
 
-    /// <summary>The grey of the mask over a closed room, as the office document gives it.</summary>
+    /// <summary>The grey of the mask over a closed room, as the reception's room template gives it.</summary>
     public static Color MaskColor()
     {
-        Assert.True(Assets.TryReadText(Document, out var text, out var lookedAt), $"no office document at {lookedAt}");
+        const string template = "scenes/templates/Room.Reception.template.json";
+        Assert.True(Assets.TryReadText(template, out var text, out var lookedAt), $"no reception template at {lookedAt}");
         using var doc = JsonDocument.Parse(text);
-        var fixtures = doc.RootElement.GetProperty("objects").EnumerateArray()
-            .Single(o => o.TryGetProperty("name", out var name) && name.GetString() == "Room Fixtures");
-        var mask = fixtures.GetProperty("children")[0].GetProperty("children").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "Mask");
+        var mask = doc.RootElement.GetProperty("children").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "Mask");
         var renderer = mask.GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == "MeshRenderer");
         return Color.FromHex(renderer.GetProperty("Material").GetProperty("color").GetString()!);
     }

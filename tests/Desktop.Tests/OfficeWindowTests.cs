@@ -91,13 +91,15 @@ public sealed class OfficeWindowTests(OfficeRun run) : IClassFixture<OfficeRun>
 
             // An open room's floor takes the tap; a closed room's mask or button, which offer the room for sale.
             Assert.True(Physics.Raycast(camera.ScreenPointToRay(new Vector2(x, y), screen), out var hit), $"a tap at ({x}, {y}) hits nothing");
-            if (open)
+            // This host opens no room (no save is started), so even the reception may answer with its closed-room button.
+            if (hit.Collider.GetComponent<RoomCollider>() is { } tapped)
             {
-                Assert.Equal(room, hit.Collider.Owner.Parent?.Name);
+                Assert.Equal(room, tapped.roomHandler?.roomSettings.name);
             }
             else
             {
-                Assert.Equal(room, hit.Collider.GetComponent<RoomCollider>()?.roomHandler?.roomSettings.name);
+                Assert.True(open, $"a tap on the closed {room} picks {hit.Collider.Owner.Path}");
+                Assert.Equal($"Rooms/{room}/Floor", hit.Collider.Owner.Path);
             }
         }
     }

@@ -17,6 +17,14 @@ public sealed class MeshBudgetTests
         ["DeskBoard"] = 800,
         ["Partition"] = 12,
         ["RoomFloor"] = 12,
+
+        // A room counts everything it holds: its items at every stage, its board, its mask and buttons.
+        ["Room.Designers"] = 1800,
+        ["Room.Kitchen"] = 300,
+        ["Room.Reception"] = 1200,
+        ["Room.Recreation"] = 300,
+        ["Room.Storage"] = 300,
+        ["Room.WebDevelopers"] = 1200,
         ["Sticker"] = 12,
         ["Tree"] = 270,
         ["Wall"] = 12,

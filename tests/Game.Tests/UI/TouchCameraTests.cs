@@ -120,7 +120,7 @@ public sealed class TouchCameraTests : GameWorld
         input.Pointer = designers + new Vector2(-120, 40);
         input.Click();
         // The designers' room is closed in a new game: the click lands on its mask or its button.
-        Assert.StartsWith("Room Fixtures/Designers/", Assert.Single(picked), StringComparison.Ordinal);
+        Assert.StartsWith("Systems/Rooms/Room (Designers)/", Assert.Single(picked), StringComparison.Ordinal);
     }
 
     [Fact]
