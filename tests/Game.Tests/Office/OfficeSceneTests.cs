@@ -27,7 +27,8 @@ public sealed class OfficeSceneTests : GameWorld
         Assert.Equal(6, rooms.Select(r => r.Find("Floor")!.GetComponent<MeshRenderer>()!.Material).Distinct().Count());
         var camera = Camera.Main!;
         Assert.Equal(new Vector3(40, 135, 0), Rotation3.ToEuler(camera.Transform.Rotation), new Near(1e-3f));
-        Assert.Single(RenderWorld.Lights);
+        Assert.Single(RenderWorld.Lights, l => l.Kind == LightKind.Directional);
+        Assert.Equal(3, RenderWorld.Lights.Count(l => l.Kind == LightKind.Point));
 
         // Everything in the office stands still and is plain-coloured, so each floor cell is one baked batch; only
         // the closed rooms' buttons, which fade their colour and glow, keep the lit shader.
