@@ -111,7 +111,8 @@ public sealed class OfficeWindowTests(OfficeRun run) : IClassFixture<OfficeRun>
         var picture = run.Picture ?? throw new Xunit.Sdk.XunitException($"no screenshot\n{run.Result}");
 
         // The reference is the same run's picture, shrunk to a quarter by 4 × 4 averages. It was first taken before
-        // static geometry was culled and baked, and again when the closed rooms got their masks and buttons.
+        // static geometry was culled and baked, again when the closed rooms got their masks and buttons, and again
+        // when floors took their contact shadows and window light.
         var reference = PngImage.Read(Path.Combine(AppContext.BaseDirectory, "Fixtures", "office-reference.png"));
         Assert.Equal((picture.Width / 4, picture.Height / 4), (reference.Width, reference.Height));
         double total = 0;
