@@ -126,7 +126,7 @@ internal sealed class DeveloperOverlay
         }
     }
 
-    private static int CountObjects()
+    internal static int CountObjects()
     {
         var count = 0;
         foreach (var scene in SceneManager.LoadedScenes)

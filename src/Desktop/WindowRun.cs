@@ -179,7 +179,7 @@ internal static class WindowRun
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"deskwork --bench: {Count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, field of view {frame.Camera?.FieldOfView ?? 0:0.#}°: median {samples[Count / 2]:F2} ms, p99 {samples[(int)(Count * 0.99)]:F2} ms, {samples.Average():F2} ms mean ({1000.0 / samples[Count / 2]:F0} fps)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"deskwork --bench: submitted {stats.Triangles} triangles ({frame.Triangles} of meshes) in {stats.DrawCalls} draw calls; {RenderWorld.Renderers.Count} renderers, {RenderWorld.StaticBatches.Count} static batches ({frame.OpaqueBatches.Length} opaque in view, the largest {RenderWorld.StaticBatches.Select(b => b.Mesh.VertexCount).DefaultIfEmpty().Max()} vertices), {frame.Culled} culled; the merge left out {dropped.Turned} turned-away and {dropped.Covered} covered triangles"));
+            $"deskwork --bench: submitted {stats.Triangles} triangles ({frame.Triangles} of meshes) in {stats.DrawCalls} draw calls; {DeveloperOverlay.CountObjects()} objects, {RenderWorld.Renderers.Count} renderers, {RenderWorld.StaticBatches.Count} static batches ({frame.OpaqueBatches.Length} opaque in view, the largest {RenderWorld.StaticBatches.Select(b => b.Mesh.VertexCount).DefaultIfEmpty().Max()} vertices), {frame.Culled} culled; the merge left out {dropped.Turned} turned-away and {dropped.Covered} covered triangles"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"deskwork --bench: the game's update alone (input and engine frame): median {updates[Count / 2]:F3} ms, p99 {updates[(int)(Count * 0.99)]:F3} ms"));
         return 0;

@@ -144,6 +144,21 @@ public sealed class OfficeWindowTests(OfficeRun run) : IClassFixture<OfficeRun>
         Assert.True(far < pixels / 200, $"{far} of {pixels} reference pixels differ by more than 24");
     }
 
+    [SkippableFact]
+    public void The_bench_reports_frame_times_objects_draw_calls_and_triangles_in_a_window_of_the_asked_size()
+    {
+        Skip.If(GameProcess.SkipReason != null, GameProcess.SkipReason);
+        using var folder = new TempFolder();
+        var bench = GameProcess.RunWindowed("--bench", "--window-size", "1600x600", "--data-dir", folder.File("data"));
+
+        Assert.True(bench.ExitCode == 0, bench.ToString());
+        Assert.Matches(@"deskwork --bench: 600 frames at 1600x600, field of view 45°: median \d+\.\d\d ms", bench.Output);
+        var counts = System.Text.RegularExpressions.Regex.Match(bench.Output, @"submitted (\d+) triangles \((\d+) of meshes\) in (\d+) draw calls; (\d+) objects, (\d+) renderers");
+        Assert.True(counts.Success, bench.Output);
+        var (triangles, draws, objects, renderers) = (int.Parse(counts.Groups[1].Value), int.Parse(counts.Groups[3].Value), int.Parse(counts.Groups[4].Value), int.Parse(counts.Groups[5].Value));
+        Assert.True(triangles > 1000 && draws > 10 && objects > renderers && renderers > 100, bench.Output);
+    }
+
     /// <summary>Where the first tutorial step's card stands in a 1280 × 720 window, with a margin.</summary>
     private static readonly System.Drawing.Rectangle TutorialCard = new(236, 532, 808, 188);
 
