@@ -213,6 +213,7 @@ internal sealed class StaticMerge
     /// </summary>
     private void AppendGrid(Mesh mesh, (int A, int B, int C) corner, (Vector3 A, Vector3 B, Vector3 C) at, int cuts, in VertexLook look)
     {
+        var normal = Mesh.FaceNormal(at.A, at.B, at.C);
         var row = new int[cuts + 1];
         var next = new int[cuts + 1];
         for (var j = 0; j <= cuts; j++)
@@ -230,15 +231,27 @@ internal sealed class StaticMerge
 
             for (var j = 0; j <= cuts - i; j++)
             {
-                _builder.AddTriangle(row[j], next[j], row[j + 1]);
+                AddUncovered(row[j], next[j], row[j + 1], normal, look.Renderer);
                 if (j < cuts - i)
                 {
-                    _builder.AddTriangle(row[j + 1], next[j], next[j + 1]);
+                    AddUncovered(row[j + 1], next[j], next[j + 1], normal, look.Renderer);
                 }
             }
 
             (row, next) = (next, row);
         }
+    }
+
+    /// <summary>A piece of a cut floor, unless a box stands on it and hides it (a closed room's floor under its cover).</summary>
+    private void AddUncovered(int a, int b, int c, Vector3 normal, MeshRenderer owner)
+    {
+        if (_occluders.Count > 0 && _occluders.Covers(_builder.PositionOf(a), _builder.PositionOf(b), _builder.PositionOf(c), normal, owner))
+        {
+            DroppedCovered++;
+            return;
+        }
+
+        _builder.AddTriangle(a, b, c);
     }
 
     private int GridVertex(Mesh mesh, (int A, int B, int C) corner, (Vector3 A, Vector3 B, Vector3 C) at, int cuts, int i, int j, in VertexLook look)

@@ -11,13 +11,16 @@ namespace Deskwork.Engine;
 internal sealed class StaticShade
 {
     /// <summary>Longest edge of a floor triangle where the shade varies (the grid's diagonal).</summary>
-    public const float GridEdge = 0.8f;
+    public const float GridEdge = 1.0f;
 
     /// <summary>How dark a contact shadow is at its darkest (right against a thing standing on the floor).</summary>
     public const float ContactDarkness = 0.5f;
 
-    // Floors bigger than this (the ground, the foundation) keep their few vertices: their shade would be a waste.
+    // Floors bigger than this (the ground, the foundation) keep their few vertices: their shade would be a waste;
+    // so do tops smaller or narrower than these (a desk, the top of a wall), which a grid would only make dearer.
     private const float LargestFloor = 100f;
+    private const float SmallestFloor = 1f;
+    private const float NarrowestFloor = 0.5f;
 
     // A thing casts when it stands up at least this much and covers no more floor than this.
     private const float LowestCaster = 0.08f;
@@ -91,12 +94,12 @@ internal sealed class StaticShade
         var min = Vector3.Min(a, Vector3.Min(b, c));
         var max = Vector3.Max(a, Vector3.Max(b, c));
         var area = Vector3.Cross(b - a, c - a).Length() * 0.5f;
-        if (area > LargestFloor)
+        var longest = MathF.Sqrt(MathF.Max((b - a).LengthSquared(), MathF.Max((c - b).LengthSquared(), (a - c).LengthSquared())));
+        if (area is > LargestFloor or < SmallestFloor || 2f * area / longest < NarrowestFloor)
         {
             return 1;
         }
 
-        var longest = MathF.Sqrt(MathF.Max((b - a).LengthSquared(), MathF.Max((c - b).LengthSquared(), (a - c).LengthSquared())));
         if (longest <= GridEdge || !(ShadowFalls(min, max, owner) || LightVaries(min, max)))
         {
             return 1;
