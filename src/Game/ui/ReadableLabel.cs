@@ -6,7 +6,8 @@ using Deskwork.Engine.UI;
 /// A text laid in the office (a room's name on its floor) that grows as the camera draws away, so one line never
 /// shows smaller than <see cref="MinLineHeight"/> pixels of a 720-pixel-high window (more in a taller one, as
 /// the interface scales). It never shrinks below its authored size, and never
-/// grows past <c>_maxScale</c> nor wider than <c>_maxWidth</c> world units, so it stays on its floor.
+/// grows past <c>_maxScale</c> nor wider than <c>_maxWidth</c> world units, so it stays on its floor; a name of
+/// two or more words that is too wide to grow is set on two lines.
 /// </summary>
 public sealed class ReadableLabel : Component
 {
@@ -104,15 +105,45 @@ public sealed class ReadableLabel : Component
             return largest;
         }
 
+        var width = Width(_text.Text);
+
+        // A name of two words too wide to grow even twice goes on two lines ("Web / Developers").
+        var space = NearestSpaceToMiddle(_text.Text);
+        if (width * 2f > _maxWidth && space > 0 && !_text.Text.Contains('\n', StringComparison.Ordinal))
+        {
+            _text.Text = string.Concat(_text.Text.AsSpan(0, space), "\n", _text.Text.AsSpan(space + 1));
+            _measuredVersion = _text.Version;
+            width = Width(_text.Text);
+        }
+
+        return width > 0f ? Math.Clamp(_maxWidth / width, 1f, largest) : largest;
+    }
+
+    /// <summary>The widest line of <paramref name="text"/> in world units at the authored size.</summary>
+    private float Width(string text)
+    {
         // The measurer gives pixels at a font size; a line of the text mesh is its size high.
         const float probe = 100f;
         var widest = 0f;
-        foreach (var line in _text.Text.Split('\n'))
+        foreach (var line in text.Split('\n'))
         {
             widest = MathF.Max(widest, UiSystem.TextMeasurer.MeasureWidth(line, probe));
         }
 
-        var width = widest / probe * _text.Size * MathF.Abs(_authoredScale.X);
-        return width > 0f ? Math.Clamp(_maxWidth / width, 1f, largest) : largest;
+        return widest / probe * _text!.Size * MathF.Abs(_authoredScale.X);
+    }
+
+    private static int NearestSpaceToMiddle(string text)
+    {
+        var best = -1;
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (text[i] == ' ' && (best < 0 || Math.Abs(i - (text.Length / 2)) < Math.Abs(best - (text.Length / 2))))
+            {
+                best = i;
+            }
+        }
+
+        return best;
     }
 }

@@ -20,7 +20,8 @@ public sealed class OfficeSceneTests : GameWorld
         Assert.Equal(RoomNames, rooms.Select(r => r.Name));
         foreach (var room in rooms)
         {
-            Assert.Equal(room.Name, room.GetComponentInChildren<TextMesh>()!.Text);
+            // A long name may be set on two lines to stay readable on its floor.
+            Assert.Equal(room.Name, room.GetComponentInChildren<TextMesh>()!.Text.Replace('\n', ' '));
             Assert.NotNull(room.GetComponentInChildren<BoxCollider>());
         }
 
@@ -28,7 +29,10 @@ public sealed class OfficeSceneTests : GameWorld
         var camera = Camera.Main!;
         Assert.Equal(new Vector3(40, 135, 0), Rotation3.ToEuler(camera.Transform.Rotation), new Near(1e-3f));
         Assert.Single(RenderWorld.Lights, l => l.Kind == LightKind.Directional);
-        Assert.Equal(3, RenderWorld.Lights.Count(l => l.Kind == LightKind.Point));
+        // The warm window lights hang inside the building, by its back and side walls.
+        var windows = RenderWorld.Lights.Where(l => l.Kind == LightKind.Point).Select(l => l.Position).ToList();
+        Assert.Equal(3, windows.Count);
+        Assert.All(windows, p => Assert.True(p.X is > 0f and < 24f && p.Z is > 0f and < 16f && p.Y is > 1f and < 3f, $"a window light at {p}"));
 
         // Everything in the office stands still and is plain-coloured, so each floor cell is one baked batch; only
         // the closed rooms' buttons, which fade their colour and glow, keep the lit shader.

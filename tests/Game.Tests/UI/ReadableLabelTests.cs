@@ -30,8 +30,10 @@ public sealed class ReadableLabelTests : GameWorld
     [InlineData("Kitchen", 79.0f, 720f, 2f, true)]
     // Far: stops at its largest.
     [InlineData("Kitchen", 200f, 720f, 2.5f, false)]
-    // 14 letters half a unit wide each, 7 units: no wider than 10.5 lets it grow 1.5 times.
-    [InlineData("Web Developers", 200f, 720f, 1.5f, false)]
+    // One word of 14 letters half a unit wide each, 7 units: no wider than 10.5 lets it grow 1.5 times.
+    [InlineData("Administration", 200f, 720f, 1.5f, false)]
+    // Two words too wide to grow twice go on two lines; the longer, 5 units, may grow 2.1 times.
+    [InlineData("Web Developers", 200f, 720f, 2.1f, false)]
     // A taller window: the same share of its height, so the same size in the world.
     [InlineData("Kitchen", 79.0f, 1440f, 2f, true)]
     public void The_label_keeps_its_line_height_on_screen_within_its_bounds(string text, float distance, float height, float scale, bool keepsItsPixels)
@@ -44,6 +46,7 @@ public sealed class ReadableLabelTests : GameWorld
         Host.Frames(2);
 
         Assert.Equal(scale, label.Scale, 0.02f);
+        Assert.Equal(text.Replace("Web ", "Web\n", StringComparison.Ordinal), label.GetComponent<TextMesh>()!.Text);
         Assert.True(Vector3.Distance(new Vector3(scale), label.Transform.LocalScale) < 0.02f, $"drawn at {label.Transform.LocalScale}");
         if (keepsItsPixels)
         {
