@@ -32,7 +32,7 @@ internal sealed class StaticMerge
 
     public LightSnapshot Lights { get; set; }
 
-    /// <summary>The contact shadows and feet baked with the light.</summary>
+    /// <summary>The contact shadows baked with the light.</summary>
     public StaticShade Shade { get; } = new();
 
     /// <summary>Triangles the merge of the current cell left out because no view sees them.</summary>
