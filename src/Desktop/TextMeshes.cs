@@ -56,10 +56,10 @@ internal sealed unsafe class TextMeshes(FontSet font)
         Layout(text);
         if (text.OutlineColor.A > 0f)
         {
-            // The rim first, the fill over it: the glyph drawn eight times around its place in the rim's colour.
-            var w = text.Size * TextMesh.OutlineWidth;
-            const float d = 0.7071f;
-            ReadOnlySpan<Vector2> around = [new(w, 0), new(-w, 0), new(0, w), new(0, -w), new(w * d, w * d), new(-w * d, w * d), new(w * d, -w * d), new(-w * d, -w * d)];
+            // The rim first, the fill over it: the glyph drawn four times round its place in the rim's colour
+            // (four, not eight: each copy is blended over the floor, and software GL pays for every pixel of it).
+            var w = text.Size * TextMesh.OutlineWidth * 0.7071f;
+            ReadOnlySpan<Vector2> around = [new(w, w), new(-w, w), new(w, -w), new(-w, -w)];
             foreach (var offset in around)
             {
                 Emit(offset, text.OutlineColor);

@@ -11,7 +11,7 @@ namespace Deskwork.Engine;
 internal sealed class StaticShade
 {
     /// <summary>Longest edge of a floor triangle where the shade varies (the grid's diagonal).</summary>
-    public const float GridEdge = 1.0f;
+    public const float GridEdge = 1.4f;
 
     /// <summary>How dark a contact shadow is at its darkest (right against a thing standing on the floor).</summary>
     public const float ContactDarkness = 0.5f;

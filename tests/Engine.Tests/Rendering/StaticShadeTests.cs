@@ -47,7 +47,7 @@ public sealed class StaticShadeTests
         Assert.Equal(1f - StaticShade.ContactDarkness, floor.Min(v => v.Light), 2);
 
         // Lighter with every step away along a line from the cabinet's side.
-        var line = floor.Where(v => MathF.Abs(v.At.Z - 2f) < 0.01f && v.At.X > 2.5f).OrderBy(v => v.At.X).Select(v => v.Light).ToList();
+        var line = floor.Where(v => MathF.Abs(v.At.Z - 2f) < 0.5f && v.At.X > 2.5f).OrderBy(v => v.At.X).Select(v => v.Light).ToList();
         Assert.True(line.Count >= 2, "no floor vertices on the line out from the cabinet");
         Assert.Equal(line.Order(), line);
     }
