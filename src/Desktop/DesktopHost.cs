@@ -30,6 +30,12 @@ internal static class DesktopHost
             return TimeCheck.Run(options.TimeCheckHost, options.TimeCheckPort, Console.Out, Console.Error);
         }
 
+        if (options.UnlockAll && DeveloperAids.RefuseUnlockAll(options.DataDir) is { } refusal)
+        {
+            Console.Error.WriteLine(refusal);
+            return 2;
+        }
+
         if (!options.Headless && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {

@@ -91,4 +91,33 @@ internal static class DeveloperAids
             Log.Line($"--board-size: the desk '{desk.Owner.Path}' is at size {size} with {desk.stickers.Count} of {desk.GetPlacesCount()} places taken.");
         }
     }
+
+    /// <summary>
+    /// Why --unlock-all must not run on <paramref name="dataDir"/>, or null when it may: it rewrites the save as if
+    /// everything were bought, so it runs only on a folder named on purpose that holds no save yet.
+    /// </summary>
+    public static string? RefuseUnlockAll(string? dataDir)
+    {
+        if (string.IsNullOrWhiteSpace(dataDir))
+        {
+            return "--unlock-all buys everything in the save it runs on, so it needs --data-dir with a new, throw-away folder; nothing was started.";
+        }
+
+        var database = Path.Combine(Path.GetFullPath(dataDir), StoreDatabase.FileName);
+        return File.Exists(database)
+            ? $"--unlock-all refuses the data folder '{Path.GetFullPath(dataDir)}': it already holds a save ({StoreDatabase.FileName}), which would be overwritten. Give --data-dir a new folder; nothing was started."
+            : null;
+    }
+
+    /// <summary>Opens every room and raises every item to its highest stage (see <see cref="OfficeUnlock"/>).</summary>
+    public static void UnlockAll()
+    {
+        if (GameManager.Instance is not { } manager || SaveManager.Instance is not { } saves)
+        {
+            Log.Error("--unlock-all: the office is not open, so nothing was unlocked.");
+            return;
+        }
+
+        OfficeUnlock.UnlockAll(manager, saves);
+    }
 }

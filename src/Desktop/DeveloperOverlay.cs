@@ -126,7 +126,7 @@ internal sealed class DeveloperOverlay
         }
     }
 
-    internal static int CountObjects()
+    private static int CountObjects()
     {
         var count = 0;
         foreach (var scene in SceneManager.LoadedScenes)

@@ -20,6 +20,10 @@ internal static class HeadlessRun
         for (var i = 0; i < frames && !ContentFault.IsReported; i++)
         {
             EngineLoop.Tick(Step);
+            if (i == 1 && options.UnlockAll)
+            {
+                DeveloperAids.UnlockAll();
+            }
         }
 
         if (ContentFault.IsReported)

@@ -41,6 +41,9 @@ public sealed class HostOptions
           --board-size SIZE[:STICKERS]
                                set every desk's board to SIZE (0 to 2) and pin STICKERS more stickers
                                of the projects in turn on each (written to the save of --data-dir)
+          --unlock-all         open every room and raise every item to its highest stage (written to
+                               the save), to look at or bench the finished office; only on a new
+                               folder given by --data-dir: a folder that holds a save is refused
           --window-size WxH    open the window W by H pixels (default 1280x720; 320x240 to 7680x4320)
           --help               show this text
 
@@ -105,6 +108,9 @@ public sealed class HostOptions
     /// <summary>The window's size in pixels when it opens.</summary>
     public (int Width, int Height) WindowSize { get; private set; } = (1280, 720);
 
+    /// <summary>Open every room and raise every item to its top (only on a new data folder).</summary>
+    public bool UnlockAll { get; private set; }
+
     /// <summary>Reads the arguments; an unknown option or a missing or bad value is a <see cref="FormatException"/>.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -124,6 +130,9 @@ public sealed class HostOptions
                     break;
                 case "--bench":
                     o.Bench = true;
+                    break;
+                case "--unlock-all":
+                    o.UnlockAll = true;
                     break;
                 case "--overlay":
                     o.Overlay = true;

@@ -96,6 +96,11 @@ internal static class WindowRun
             frames++;
 
             // The second frame: the office has started, and the tutorial has taken its first step.
+            if (frames == 2 && options.UnlockAll)
+            {
+                DeveloperAids.UnlockAll();
+            }
+
             if (frames == 2 && options.GhostRoom is { } ghostRoom)
             {
                 DeveloperAids.Ghost(ghostRoom, options.GhostItem, options.GhostLevel);
@@ -152,6 +157,11 @@ internal static class WindowRun
                 PrimitiveDump.Write(dump, RenderWorld.Frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
 
+            if (i == 2 - Warmup && options.UnlockAll)
+            {
+                DeveloperAids.UnlockAll();
+            }
+
             // Zoomed only once the office is up and merged at its own view, as a player zooms.
             if (options.Zoom is { } fov && i >= -Warmup / 2 && Camera.Main is { } camera)
             {
@@ -179,7 +189,10 @@ internal static class WindowRun
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"deskwork --bench: {Count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, field of view {frame.Camera?.FieldOfView ?? 0:0.#}°: median {samples[Count / 2]:F2} ms, p99 {samples[(int)(Count * 0.99)]:F2} ms, {samples.Average():F2} ms mean ({1000.0 / samples[Count / 2]:F0} fps)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"deskwork --bench: submitted {stats.Triangles} triangles ({frame.Triangles} of meshes) in {stats.DrawCalls} draw calls; {DeveloperOverlay.CountObjects()} objects, {RenderWorld.Renderers.Count} renderers, {RenderWorld.StaticBatches.Count} static batches ({frame.OpaqueBatches.Length} opaque in view, the largest {RenderWorld.StaticBatches.Select(b => b.Mesh.VertexCount).DefaultIfEmpty().Max()} vertices), {frame.Culled} culled; the merge left out {dropped.Turned} turned-away and {dropped.Covered} covered triangles"));
+            $"deskwork --bench: submitted {stats.Triangles} triangles ({frame.Triangles} of meshes) in {stats.DrawCalls} draw calls; {RenderWorld.Renderers.Count} renderers, {RenderWorld.StaticBatches.Count} static batches ({frame.OpaqueBatches.Length} opaque in view, the largest {RenderWorld.StaticBatches.Select(b => b.Mesh.VertexCount).DefaultIfEmpty().Max()} vertices), {frame.Culled} culled; the merge left out {dropped.Turned} turned-away and {dropped.Covered} covered triangles"));
+        var objects = SceneManager.ActiveSceneOrNull?.AllObjects().Count() ?? 0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"deskwork --bench: {objects} objects in the scene{(options.UnlockAll ? ", every room open and every item at its highest stage" : string.Empty)}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"deskwork --bench: the game's update alone (input and engine frame): median {updates[Count / 2]:F3} ms, p99 {updates[(int)(Count * 0.99)]:F3} ms"));
         return 0;

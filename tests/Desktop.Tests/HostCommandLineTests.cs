@@ -27,6 +27,27 @@ public sealed class HostCommandLineTests
     }
 
     [Fact]
+    public void Unlock_all_furnishes_a_new_data_folder_and_refuses_one_that_holds_a_save_or_none_named()
+    {
+        using var folder = new TempFolder();
+        var data = folder.File("data");
+        var run = GameProcess.RunPlain(withoutDisplay: true, "--headless", "--frames", "10", "--unlock-all", "--data-dir", data);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("Every room is open and 21 items are at their highest level.", run.Output, StringComparison.Ordinal);
+
+        var save = Path.Combine(data, "deskwork.db");
+        var before = File.ReadAllBytes(save);
+        var again = GameProcess.RunPlain(withoutDisplay: true, "--headless", "--frames", "10", "--unlock-all", "--data-dir", data);
+        Assert.Equal(2, again.ExitCode);
+        Assert.Contains("already holds a save", again.Error, StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(save));
+
+        var unnamed = GameProcess.RunPlain(withoutDisplay: true, "--headless", "--frames", "10", "--unlock-all");
+        Assert.Equal(2, unnamed.ExitCode);
+        Assert.Contains("needs --data-dir", unnamed.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_game_hosts_from_a_copy_of_its_files_in_another_folder_without_its_dependency_list()
     {
         // Another program hosting the game's assemblies has no entry for SQLite's native library in its own list.

@@ -112,7 +112,8 @@ public sealed class OfficeWindowTests(OfficeRun run) : IClassFixture<OfficeRun>
 
         // The reference is the same run's picture, shrunk to a quarter by 4 × 4 averages. It was first taken before
         // static geometry was culled and baked, again when the closed rooms got their masks and buttons, and again
-        // when floors took their contact shadows and window light.
+        // when the office was furnished (windows, doors, the reception's counter and chairs), and again when floors
+        // took their contact shadows and window light.
         var reference = PngImage.Read(Path.Combine(AppContext.BaseDirectory, "Fixtures", "office-reference.png"));
         Assert.Equal((picture.Width / 4, picture.Height / 4), (reference.Width, reference.Height));
         double total = 0;
@@ -153,9 +154,10 @@ public sealed class OfficeWindowTests(OfficeRun run) : IClassFixture<OfficeRun>
 
         Assert.True(bench.ExitCode == 0, bench.ToString());
         Assert.Matches(@"deskwork --bench: 600 frames at 1600x600, field of view 45°: median \d+\.\d\d ms", bench.Output);
-        var counts = System.Text.RegularExpressions.Regex.Match(bench.Output, @"submitted (\d+) triangles \((\d+) of meshes\) in (\d+) draw calls; (\d+) objects, (\d+) renderers");
-        Assert.True(counts.Success, bench.Output);
-        var (triangles, draws, objects, renderers) = (int.Parse(counts.Groups[1].Value), int.Parse(counts.Groups[3].Value), int.Parse(counts.Groups[4].Value), int.Parse(counts.Groups[5].Value));
+        var counts = System.Text.RegularExpressions.Regex.Match(bench.Output, @"submitted (\d+) triangles \((\d+) of meshes\) in (\d+) draw calls; (\d+) renderers");
+        var scene = System.Text.RegularExpressions.Regex.Match(bench.Output, @"deskwork --bench: (\d+) objects in the scene");
+        Assert.True(counts.Success && scene.Success, bench.Output);
+        var (triangles, draws, renderers, objects) = (int.Parse(counts.Groups[1].Value), int.Parse(counts.Groups[3].Value), int.Parse(counts.Groups[4].Value), int.Parse(scene.Groups[1].Value));
         Assert.True(triangles > 1000 && draws > 10 && objects > renderers && renderers > 100, bench.Output);
     }
 

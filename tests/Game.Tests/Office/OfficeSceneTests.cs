@@ -34,11 +34,13 @@ public sealed class OfficeSceneTests : GameWorld
         Assert.Equal(3, windows.Count);
         Assert.All(windows, p => Assert.True(p.X is > 0f and < 24f && p.Z is > 0f and < 16f && p.Y is > 1f and < 3f, $"a window light at {p}"));
 
-        // Everything in the office stands still and is plain-coloured, so each floor cell is one baked batch; only
-        // the closed rooms' buttons, which fade their colour and glow, keep the lit shader.
-        Assert.All(RenderWorld.Renderers, r => Assert.True(r.IsStatic, r.Owner.Path));
+        // Everything in the office but the door leaves stands still and is plain-coloured, so each floor cell is one
+        // baked batch; only the closed rooms' buttons, which fade their colour and glow, keep the lit shader.
+        var moving = RenderWorld.Renderers.Where(r => !r.IsStatic).ToList();
+        Assert.All(moving, r => Assert.True(r.Owner.Parent?.GetComponent<DoorController>() != null, r.Owner.Path));
+        Assert.NotEmpty(moving);
         Assert.All(RenderWorld.StaticBatches, b => Assert.True(b.IsBaked || b.ToString().Contains("Room Button", StringComparison.Ordinal), b.ToString()));
-        Assert.Equal(RenderWorld.Renderers.Count, RenderWorld.StaticBatches.Sum(b => b.RendererCount));
+        Assert.Equal(RenderWorld.Renderers.Count - moving.Count, RenderWorld.StaticBatches.Sum(b => b.RendererCount));
         Assert.Equal(RenderWorld.StaticBatches.Count, RenderWorld.StaticBatches.Select(b => b.Mesh).Distinct().Count());
     }
 

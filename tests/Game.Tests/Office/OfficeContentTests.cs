@@ -1,0 +1,159 @@
+using System.Numerics;
+using Deskwork.Engine;
+using Marrowdale.Assets.Localization;
+
+namespace Deskwork.Game.Tests.Office;
+
+/// <summary>The shipped office as a whole: everything it names is there, and people can walk to every place in it.</summary>
+public sealed class OfficeContentTests : GameWorld
+{
+    // The body of a person as the navigation agents have it by default.
+    private const float Body = 0.25f;
+
+    public OfficeContentTests()
+        : base(withStores: true)
+    {
+    }
+
+    public static TheoryData<string> TemplateNames() => MeshBudgetTests.TemplateNames();
+
+    [Theory]
+    [MemberData(nameof(TemplateNames))]
+    public void Each_template_instances_on_its_own_and_runs_two_frames_without_an_error(string template)
+    {
+        Host.LoadDocumentText($$"""{ "name": "Alone", "objects": [ { "template": "{{template}}", "name": "Instance" } ] }""", template);
+        Host.Frames(2);
+
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void The_office_opens_with_every_text_key_in_the_table_and_every_room_point_in_its_group()
+    {
+        var scene = OpenOffice();
+        Assert.True(Assets.TryReadText(LocalizationTable.PathOf(LocalizationHandler.TableName), out var table, out var file), file);
+        var sheet = LocalizationSheet.Parse(table, file);
+        var keys = scene.AllObjects().SelectMany(o => o.GetComponents<LocalizedText>()).Select(t => t.LocalizationKey).Where(k => k.Length > 0).ToList();
+        Assert.NotEmpty(keys);
+        Assert.All(keys, k => Assert.True(sheet.HasKey(k), $"no text for the key '{k}'"));
+
+        foreach (var room in GameManager.Instance!.roomsHandlers)
+        {
+            var points = room.Owner.Find("Points");
+            Assert.True(points != null, $"{room.Owner.Path} has no Points group");
+            var names = points.Children.Select(p => p.Name).ToList();
+            Assert.All(points.Children, p => Assert.NotNull(p.GetComponent<AIActionPoint>()));
+
+            // One seat per worker slot, and the board's take and pin places are the room's own points.
+            Assert.Equal(room.GetWorkPlaceNum(), names.Count(n => n.StartsWith("Work ", StringComparison.Ordinal)));
+            if (room.desk is { } desk)
+            {
+                Assert.Same(points.Find("Board (Take)")!.GetComponent<AIActionPoint>(), desk.getWorkPoint);
+                Assert.Same(points.Find("Board (Pin)")!.GetComponent<AIActionPoint>(), desk.setWorkPoint);
+            }
+        }
+
+        var reception = GameManager.Instance!.roomsHandlers[0].Owner.Find("Points")!;
+        Assert.NotNull(reception.Find("Counter"));
+        Assert.True(reception.Children.Count(p => p.Name.StartsWith("Reception Chair", StringComparison.Ordinal)) >= 2);
+        Assert.NotNull(reception.Find("Door (Entrance)"));
+        Assert.True(scene.AllObjects().Single(o => o.Path == "Systems/Office Points/Idle Points").Children.Count >= 4);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void Every_action_point_can_be_walked_to_from_the_entrance_in_a_new_office_and_in_a_furnished_one()
+    {
+        var scene = OpenOffice();
+        var entrance = scene.AllObjects().Single(o => o.Path == "Systems/Rooms/Room (Reception)/Points/Door (Entrance)").Transform.Position;
+        Assert.Empty(Unreachable(scene, entrance));
+
+        // Every stage of every item shown at once: the most furniture the floor will ever carry.
+        foreach (var item in GameManager.Instance!.roomsHandlers.SelectMany(r => r.upgradableItems))
+        {
+            foreach (var level in item.levels)
+            {
+                level.parrent!.SetActive(true);
+            }
+        }
+
+        Host.Frames(1);
+        Assert.Empty(Unreachable(scene, entrance));
+    }
+
+    [Fact]
+    public void A_person_walking_in_from_the_street_to_the_kitchen_opens_the_entrance_and_the_kitchen_door_on_the_way()
+    {
+        var scene = OpenOffice();
+        var doors = new[] { "Door (Entrance)", "Door (Kitchen)" }
+            .Select(d => scene.AllObjects().Single(o => o.Path == $"Systems/Rooms/Room (Reception)/Doors/{d}/Leaf (left)").GetComponent<DoorController>()!)
+            .ToList();
+        var walker = new SceneObject("Walker") { Tag = "Human" }.AddComponent<NavigationAgent>();
+        walker.Transform.Position = new Vector3(4f, 0f, 18f);
+        var goal = scene.AllObjects().Single(o => o.Path == "Systems/Office Points/Idle Points/Idle 4").Transform.Position;
+        Assert.True(walker.SetDestination(goal));
+
+        var opened = new bool[doors.Count];
+        for (var frame = 0; frame < 60 * 30 && !walker.HasArrived; frame++)
+        {
+            Host.Frames(1);
+            for (var i = 0; i < doors.Count; i++)
+            {
+                opened[i] |= doors[i].IsOpen();
+            }
+        }
+
+        Assert.True(walker.HasArrived, $"the walker stopped at {walker.Transform.Position}");
+        Assert.Equal([true, true], opened);
+
+        // Nobody is left in the doorways, so both swing shut at their next check.
+        Host.Advance(DoorController.CheckInterval + 1);
+        Assert.All(doors, d => Assert.False(d.IsOpen(), d.Owner.Path));
+    }
+
+    [Fact]
+    public void Unlocking_all_opens_every_room_and_shows_every_item_at_its_highest_stage_in_the_save()
+    {
+        OpenOffice();
+        var manager = GameManager.Instance!;
+        var saves = SaveManager.Instance!;
+        var before = manager.income;
+
+        var raised = OfficeUnlock.UnlockAll(manager, saves);
+        Host.Frames(1);
+
+        Assert.Equal(manager.roomsHandlers.Sum(r => r.upgradableItems.Count), raised);
+        foreach (var room in manager.roomsHandlers)
+        {
+            Assert.True(room.IsOpen(), room.Owner.Path);
+            Assert.False(room.Owner.Find("Mask")!.ActiveSelf, room.Owner.Path);
+            foreach (var item in room.upgradableItems)
+            {
+                Assert.Equal(item.GetMaxLevelOfItem(), saves.GetRoomData(room.id)!.items[room.upgradableItems.IndexOf(item)].level);
+                Assert.True(item.levels[^1].parrent!.ActiveInHierarchy, $"{item.Owner.Path} does not show its last stage");
+                Assert.True(item.levels[^1].aiActionPoints.TrueForAll(p => p.availble), $"{item.Owner.Path} keeps a place closed");
+            }
+        }
+
+        Assert.True(manager.income > 100 * before);
+        Assert.Empty(Errors);
+    }
+
+    private Scene OpenOffice()
+    {
+        SceneManager.LoadScene(0);
+        Host.Frames(2);
+        Assert.Equal("Office", SceneManager.ActiveScene.Name);
+        return SceneManager.ActiveScene;
+    }
+
+    private static List<string> Unreachable(Scene scene, Vector3 from)
+    {
+        var corners = new List<Vector3>();
+        var points = scene.AllObjects().Select(o => o.GetComponent<AIActionPoint>()).OfType<AIActionPoint>().ToList();
+        Assert.True(points.Count > 40, $"only {points.Count} action points in the office");
+        return [.. points
+            .Where(p => Navigation.FindPath(from, p.Transform.Position, Body, corners) != NavigationPathStatus.Complete)
+            .Select(p => $"{p.Owner.Path} at {p.Transform.Position}")];
+    }
+}
