@@ -106,6 +106,9 @@ public sealed class HostCommandLineTests
     [InlineData("--board-size 3", "--board-size needs SIZE or SIZE:STICKERS")]
     [InlineData("--board-size 1:-4", "--board-size needs SIZE or SIZE:STICKERS")]
     [InlineData("--board-size big", "--board-size needs SIZE or SIZE:STICKERS")]
+    [InlineData("--window-size 2560", "--window-size needs WIDTHxHEIGHT")]
+    [InlineData("--window-size 100x720", "--window-size needs WIDTHxHEIGHT")]
+    [InlineData("--window-size 1280x-720", "--window-size needs WIDTHxHEIGHT")]
     public void A_bad_command_line_is_refused_with_the_reason_and_the_usage(string args, string reason)
     {
         var run = GameProcess.RunPlain(withoutDisplay: true, args.Split(' '));

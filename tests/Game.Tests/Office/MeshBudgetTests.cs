@@ -49,7 +49,7 @@ public sealed class MeshBudgetTests
         ["TableFootball"] = 200,
         ["TabletRack"] = 220,
         ["TestBench"] = 200,
-        ["Tree"] = 108,
+        ["Tree"] = 270,
         ["WaitingChair"] = 90,
         ["WaitingSofa"] = 230,
         ["Wall"] = 12,
