@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Deskwork.Desktop;
 
 /// <summary>Draws the UI's draw list: rounded panels, sprites and text runs, clipped where the UI says.</summary>
-internal sealed class CanvasRenderer(FontSet font, TextureCache textures)
+internal sealed partial class CanvasRenderer(FontSet font, TextureCache textures)
 {
     public int DrawCalls { get; private set; }
 
@@ -36,11 +36,33 @@ internal sealed class CanvasRenderer(FontSet font, TextureCache textures)
             {
                 if (!string.IsNullOrEmpty(c.Text))
                 {
-                    font.Draw(c.Text, new Vector2(c.Rect.X, c.Rect.Y + ((c.Rect.Height - c.FontSize) * 0.5f)), c.FontSize, color);
+                    var at = new Vector2(c.Rect.X, c.Rect.Y + ((c.Rect.Height - c.FontSize) * 0.5f));
+                    if (c.OutlineWidth > 0.25f && c.OutlineColor.A > 0f)
+                    {
+                        DrawOutline(c.Text, at, c.FontSize, c.OutlineWidth, Colors.ToRaylib(c.OutlineColor));
+                    }
+
+                    font.Draw(c.Text, at, c.FontSize, color);
                     DrawCalls++;
                 }
 
                 continue;
+            }
+
+            switch (c.Kind)
+            {
+                case UiDrawKind.Polyline:
+                    DrawPolyline(c.Points.Span, c.Thickness, color);
+                    DrawCalls++;
+                    continue;
+                case UiDrawKind.Area:
+                    DrawArea(c.Points.Span, c.Baseline, color);
+                    DrawCalls++;
+                    continue;
+                case UiDrawKind.Outline:
+                    DrawOutline(new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height), c.CornerRadius, c.Thickness, color);
+                    DrawCalls++;
+                    continue;
             }
 
             var rect = new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height);
@@ -66,6 +88,17 @@ internal sealed class CanvasRenderer(FontSet font, TextureCache textures)
         if (clipping)
         {
             Raylib.EndScissorMode();
+        }
+    }
+
+    // The glyphs drawn in the outline's colour at eight points around the text, under the text itself.
+    private void DrawOutline(string text, Vector2 at, float size, float width, Color color)
+    {
+        for (var k = 0; k < 8; k++)
+        {
+            var angle = k * MathF.PI / 4f;
+            font.Draw(text, at + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * width), size, color);
+            DrawCalls++;
         }
     }
 }

@@ -16,14 +16,15 @@ internal static class DeveloperAids
             return;
         }
 
-        display.CreateTextPopoup(text, UIManager.PositiveIncomeColor, place.Transform.Position + new System.Numerics.Vector3(0f, 1.5f, 0f));
+        display.CreateTextPopoupOverRoom(text, UIManager.PositiveIncomeColor, place.Transform.Position);
     }
 
     /// <summary>
     /// Selects item <paramref name="item"/> of <paramref name="room"/> as the room menu would, so its next stages
-    /// show as the ghost; with <paramref name="level"/> the room is opened and the item set to that level first.
+    /// show as the ghost; with <paramref name="level"/> the room is opened and the item set to that level first;
+    /// with <paramref name="openMenu"/> the room menu opens on the item as a tap on the room does.
     /// </summary>
-    public static void Ghost(string room, int item, int? level)
+    public static void Ghost(string room, int item, int? level, bool openMenu)
     {
         var manager = GameManager.Instance;
         var handler = manager?.GetRoomHandler(room);
@@ -42,8 +43,29 @@ internal static class DeveloperAids
             upgradable.Init(handler.id, item);
         }
 
-        manager.MakeGhost(new SelectedItem(upgradable, handler.id, item));
+        if (openMenu && UIManager.Instance is { } display)
+        {
+            handler.CheckRoomState();
+            display.ShowUpgradeRoomMenu(handler, item, true);
+        }
+        else
+        {
+            manager.MakeGhost(new SelectedItem(upgradable, handler.id, item));
+        }
+
         Log.Line($"--ghost: previewing '{upgradable.Owner.Path}' at level {upgradable.GetCurrentLevel()}.");
+    }
+
+    /// <summary>Opens the statistics menu as its button does.</summary>
+    public static void OpenStatistics()
+    {
+        if (GameStatisticsMenu.Instance is not { } menu)
+        {
+            Log.Error("--statistics: the office has no statistics menu, so nothing opens.");
+            return;
+        }
+
+        menu.Show();
     }
 
     /// <summary>

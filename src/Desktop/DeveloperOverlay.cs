@@ -11,7 +11,7 @@ namespace Deskwork.Desktop;
 /// (enabled rig) counts, and the
 /// collider the last tap picked and the camera's view (both also logged while the overlay is on: a view once it
 /// has come to rest). Frame times are the real time between
-/// drawn frames, averaged over half a second so the numbers can be read.
+/// drawn frames, averaged over half a second so the numbers can be read. While it shows, L switches the language.
 /// </summary>
 internal sealed class DeveloperOverlay
 {
@@ -44,6 +44,10 @@ internal sealed class DeveloperOverlay
         if (Input.GetKeyDown(Key.F3))
         {
             Visible = !Visible;
+        }
+        else if (Visible && Input.GetKeyDown(Key.L) && !Deskwork.Engine.UI.UiSystem.KeyboardCaptured)
+        {
+            Marrowdale.Assets.Localization.LanguageChoice.Next();
         }
 
         WatchView();
@@ -78,7 +82,7 @@ internal sealed class DeveloperOverlay
 
         var fps = _shownMs > 0 ? 1000.0 / _shownMs : 0;
         _text = string.Create(CultureInfo.InvariantCulture,
-            $"frame {_shownMs:F1} ms   {fps:F0} fps\ndraw calls {stats.DrawCalls}   triangles {stats.Triangles:N0}\nobjects {_objects}   characters {RenderWorld.Characters.Count}   UI commands {stats.UiCommands}\nlast tap {_lastTap}\n{_view}");
+            $"frame {_shownMs:F1} ms   {fps:F0} fps\ndraw calls {stats.DrawCalls}   triangles {stats.Triangles:N0}\nobjects {_objects}   characters {RenderWorld.Characters.Count}   UI commands {stats.UiCommands}\nlast tap {_lastTap}\nlanguage {Marrowdale.Assets.Localization.LocalizationTable.Language} (L switches)\n{_view}");
         const float Size = 18f;
         var lines = _text.Split('\n');
         var width = 0f;

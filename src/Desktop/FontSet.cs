@@ -93,7 +93,8 @@ internal sealed unsafe class FontSet : IDisposable
         AddRange(list, 0x100, 0x17F); // Latin Extended-A
         AddRange(list, 0x400, 0x45F); // Cyrillic
         AddRange(list, 0x2010, 0x2027); // dashes, quotes, bullet, ellipsis
-        list.AddRange([0x202F, 0x20AC, 0x20BD, 0x2116, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x00D7]);
+        AddRange(list, 0x25A0, 0x25FF); // geometric shapes: the signs on the menus' icons and badges
+        list.AddRange([0x202F, 0x20AC, 0x20BD, 0x2116, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2666, 0x2713, 0x00D7]);
         return [.. list.Distinct()];
     }
 

@@ -23,6 +23,7 @@ public sealed class HostOptions
           --staffed            start a new game with the reception, designers and web developers open and
                                staffed, the kitchen and recreation room open, two projects started and
                                the tutorial done (only into a data folder that holds no game yet)
+          --statistics         half a second in, open the statistics menu
           --font-check         measure test lines with the loaded font and print the results
           --sound-check        play the generated clips on the sound device a moment and print the results
           --scene NAME         start in the scene NAME instead of the first one
@@ -33,6 +34,8 @@ public sealed class HostOptions
                                preview the next stages of item ITEM (its index) of room ROOM as the
                                room menu does; with LEVEL the item is first set to that level
                                (written to the save of --data-dir)
+          --room-menu          with --ghost: open the room menu on that item instead
+          --window-size WxH    open the window at W by H pixels (at least 480 by 540) instead of 1280 by 720
           --time-check HOST[:PORT]
                                ask the time server HOST once (port: the ntp_port setting, 123)
                                and print its time and offset from this clock; goes alone
@@ -83,6 +86,9 @@ public sealed class HostOptions
 
     public float? TimeScale { get; private set; }
 
+    /// <summary>--statistics: open the statistics menu half a second in.</summary>
+    public bool OpenStatistics { get; private set; }
+
     public string? PopupText { get; private set; }
 
     public string PopupRoom { get; private set; } = "Reception";
@@ -94,6 +100,12 @@ public sealed class HostOptions
 
     /// <summary>The level --ghost sets the item to first, or null to keep the stored one.</summary>
     public int? GhostLevel { get; private set; }
+
+    /// <summary>The window's size in pixels, or null for the standard one.</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
+
+    /// <summary>--ghost opens the room menu on its item rather than only previewing it.</summary>
+    public bool RoomMenu { get; private set; }
 
     /// <summary>The time server of --time-check; null without it.</summary>
     public string? TimeCheckHost { get; private set; }
@@ -178,6 +190,9 @@ public sealed class HostOptions
                 case "--scene":
                     o.Scene = Value(args, ref i, arg);
                     break;
+                case "--statistics":
+                    o.OpenStatistics = true;
+                    break;
                 case "--time-scale":
                     var scaleText = Value(args, ref i, arg);
                     if (!float.TryParse(scaleText, NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) || !(scale >= 0.1f && scale <= 100f))
@@ -195,6 +210,12 @@ public sealed class HostOptions
                     break;
                 case "--ghost":
                     ReadGhost(o, Value(args, ref i, arg));
+                    break;
+                case "--room-menu":
+                    o.RoomMenu = true;
+                    break;
+                case "--window-size":
+                    o.WindowSize = ReadWindowSize(Value(args, ref i, arg));
                     break;
                 case "--time-check":
                     (o.TimeCheckHost, o.TimeCheckPort) = TimeCheck.ParseTarget(Value(args, ref i, arg));
@@ -229,6 +250,11 @@ public sealed class HostOptions
             throw new FormatException("--popup-text goes with --frames (it floats just before the last one).");
         }
 
+        if (o.RoomMenu && o.GhostRoom == null)
+        {
+            throw new FormatException("--room-menu goes with --ghost (it opens the menu on that item).");
+        }
+
         if (o.DumpPrimitivesPath != null && !o.Bench)
         {
             throw new FormatException("--dump-primitives goes with --bench.");
@@ -245,6 +271,20 @@ public sealed class HostOptions
         }
 
         return o;
+    }
+
+    private static (int Width, int Height) ReadWindowSize(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            || width < WindowRun.MinWidth || height < WindowRun.MinHeight || width > 8192 || height > 8192)
+        {
+            throw new FormatException($"--window-size needs WIDTHxHEIGHT in pixels, from {WindowRun.MinWidth}x{WindowRun.MinHeight} to 8192x8192, not '{text}'.");
+        }
+
+        return (width, height);
     }
 
     private static void ReadGhost(HostOptions o, string text)

@@ -39,7 +39,7 @@ internal sealed unsafe partial class SceneRenderer
         }
 
         var world = text.Billboard ? Facing(text.Transform, frame) : text.Transform.LocalToWorld;
-        _plain.SetFlat(RaylibSpace.Floats(text.Color), _font.Font.Texture);
+        _plain.SetFlat(TextMeshes.HasOwnColors(text) ? Vector4.One : RaylibSpace.Floats(text.Color), _font.Font.Texture);
         Raylib.DrawMesh(gpu, _plain.Material, RaylibSpace.Of(world));
         DrawCalls++;
         Triangles += mesh.TriangleCount;

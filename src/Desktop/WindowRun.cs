@@ -11,6 +11,11 @@ internal static class WindowRun
     public const int Width = 1280;
     public const int Height = 720;
 
+    /// <summary>The smallest window the head-up display and the room menu are laid out for.</summary>
+    public const int MinWidth = 480;
+
+    public const int MinHeight = 540;
+
     /// <summary>The exit code of a run stopped by broken authored content.</summary>
     public const int ContentFaultExit = 6;
 
@@ -20,12 +25,15 @@ internal static class WindowRun
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Width, Height, "Deskwork");
+        var (width, height) = options.WindowSize ?? (Width, Height);
+        Raylib.InitWindow(width, height, "Deskwork");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The game window could not be opened.");
             return 4;
         }
+
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
 
         // Escape belongs to the game (it closes popups), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -103,12 +111,17 @@ internal static class WindowRun
 
             if (frames == 2 && options.GhostRoom is { } ghostRoom)
             {
-                DeveloperAids.Ghost(ghostRoom, options.GhostItem, options.GhostLevel);
+                DeveloperAids.Ghost(ghostRoom, options.GhostItem, options.GhostLevel, options.RoomMenu);
             }
 
             if (frames == 2 && options.BoardSize is { } boardSize)
             {
                 DeveloperAids.BoardSize(boardSize, options.BoardStickers);
+            }
+
+            if (frames == 30 && options.OpenStatistics)
+            {
+                DeveloperAids.OpenStatistics();
             }
 
             if (frames == 30 && options.Focus is { } room)

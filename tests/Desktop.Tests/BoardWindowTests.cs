@@ -25,7 +25,7 @@ public sealed class BoardWindowTests
 
     /// <summary>
     /// Pixels in the middle of the picture (where the camera puts the board) of the blue, violet, pink and green
-    /// projects: cooler or greener than the cork, the frame and the wall round them.
+    /// projects: strong colours cooler or greener than the cork, the frame, the wall and the windows round them.
     /// </summary>
     private static int StickerPixels(TempFolder folder, string size)
     {
@@ -41,7 +41,9 @@ public sealed class BoardWindowTests
             for (var x = 500; x < 780; x++)
             {
                 var (r, g, b) = picture[x, y];
-                if (b > r + 30 || (g > r + 40 && g > b) || (r > g + 60 && b > g + 20))
+                // Stickers are strong colours; the pale blue of the window glass beside the board is not one.
+                var strong = Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) > 80;
+                if (strong && (b > r + 30 || (g > r + 40 && g > b) || (r > g + 60 && b > g + 20)))
                 {
                     count++;
                 }

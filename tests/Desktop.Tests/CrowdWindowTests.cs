@@ -42,8 +42,9 @@ public sealed class CrowdWindowTests
             // Beside the feet, where no leg stands, against the open floor further out on either side.
             var hips = rig.GetJoint(RigJoint.Hips).Position;
             var feet = new Vector3(hips.X, 0, hips.Z);
+            // The third brightest of twelve samples: clear of shadows, and of a room name's light rim crossing one or two.
             var floor = Enumerable.Range(0, 6).SelectMany(i => new[] { feet + (right * (1f + (i * 0.1f))), feet - (right * (1f + (i * 0.1f))) })
-                .Select(p => Pixel(picture, camera, screen, p)).MaxBy(p => p.R + p.G + p.B);
+                .Select(p => Pixel(picture, camera, screen, p)).OrderBy(p => p.R + p.G + p.B).ElementAt(9);
             var beside = new[] { feet + (right * 0.25f), feet - (right * 0.25f) }.Select(p => Pixel(picture, camera, screen, p)).ToList();
             if (beside.Any(p => p.R + p.G + p.B <= 0.94f * (floor.R + floor.G + floor.B) && SameHue(p, new Color(floor.R / 255f, floor.G / 255f, floor.B / 255f), 0.08f)))
             {

@@ -33,7 +33,7 @@ public sealed class HostCommandLineTests
         var data = folder.File("data");
         var run = GameProcess.RunPlain(withoutDisplay: true, "--headless", "--frames", "10", "--unlock-all", "--data-dir", data);
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("Every room is open and 21 items are at their highest level.", run.Output, StringComparison.Ordinal);
+        Assert.Contains("Every room is open and 33 items are at their highest level.", run.Output, StringComparison.Ordinal);
 
         var save = Path.Combine(data, "deskwork.db");
         var before = File.ReadAllBytes(save);
@@ -123,6 +123,9 @@ public sealed class HostCommandLineTests
     [InlineData("--board-size 3", "--board-size needs SIZE or SIZE:STICKERS")]
     [InlineData("--board-size 1:-4", "--board-size needs SIZE or SIZE:STICKERS")]
     [InlineData("--board-size big", "--board-size needs SIZE or SIZE:STICKERS")]
+    [InlineData("--window-size 2560", "--window-size needs WIDTHxHEIGHT")]
+    [InlineData("--window-size 100x720", "--window-size needs WIDTHxHEIGHT")]
+    [InlineData("--window-size 1280x-720", "--window-size needs WIDTHxHEIGHT")]
     public void A_bad_command_line_is_refused_with_the_reason_and_the_usage(string args, string reason)
     {
         var run = GameProcess.RunPlain(withoutDisplay: true, args.Split(' '));

@@ -25,6 +25,9 @@ public sealed class OfficeWindowTests(OfficeRun run) : IClassFixture<OfficeRun>
         }
 
         Assert.True(colours.Count >= 200, $"only {colours.Count} distinct colours: the picture is close to blank");
+
+        // Nothing floats at the start of a new game unless asked for; an empty one would rise as a bare coin.
+        Assert.DoesNotContain("popup text", run.Result.Output + run.Result.Error, StringComparison.Ordinal);
     }
 
     [SkippableFact]
@@ -109,7 +112,8 @@ public sealed class OfficeWindowTests(OfficeRun run) : IClassFixture<OfficeRun>
 
         // The reference is the same run's picture, shrunk to a quarter by 4 × 4 averages. It was first taken before
         // static geometry was culled and baked, again when the closed rooms got their masks and buttons, and again
-        // when the office was furnished (windows, doors, the reception's counter and chairs).
+        // when the display got its currency counters under the money, and when the office was furnished (windows,
+        // doors, the reception's counter and chairs), lit with contact shadows and window light and staffed.
         var reference = PngImage.Read(Path.Combine(AppContext.BaseDirectory, "Fixtures", "office-reference.png"));
         Assert.Equal((picture.Width / 4, picture.Height / 4), (reference.Width, reference.Height));
         double total = 0;
@@ -139,6 +143,22 @@ public sealed class OfficeWindowTests(OfficeRun run) : IClassFixture<OfficeRun>
         // Rounding of baked colours moves a channel by a step or two; a missing face or a wrong light moves whole areas.
         Assert.True(mean < 1.5, $"the picture differs from the reference by {mean:F2} a pixel on average");
         Assert.True(far < pixels / 200, $"{far} of {pixels} reference pixels differ by more than 24");
+    }
+
+    [SkippableFact]
+    public void The_bench_reports_frame_times_objects_draw_calls_and_triangles_in_a_window_of_the_asked_size()
+    {
+        Skip.If(GameProcess.SkipReason != null, GameProcess.SkipReason);
+        using var folder = new TempFolder();
+        var bench = GameProcess.RunWindowed("--bench", "--window-size", "1600x600", "--data-dir", folder.File("data"));
+
+        Assert.True(bench.ExitCode == 0, bench.ToString());
+        Assert.Matches(@"deskwork --bench: 600 frames at 1600x600, field of view 45°: median \d+\.\d\d ms", bench.Output);
+        var counts = System.Text.RegularExpressions.Regex.Match(bench.Output, @"submitted (\d+) triangles \((\d+) of meshes\) in (\d+) draw calls; (\d+) renderers");
+        var scene = System.Text.RegularExpressions.Regex.Match(bench.Output, @"deskwork --bench: (\d+) objects in the scene");
+        Assert.True(counts.Success && scene.Success, bench.Output);
+        var (triangles, draws, renderers, objects) = (int.Parse(counts.Groups[1].Value), int.Parse(counts.Groups[3].Value), int.Parse(counts.Groups[4].Value), int.Parse(scene.Groups[1].Value));
+        Assert.True(triangles > 1000 && draws > 10 && objects > renderers && renderers > 100, bench.Output);
     }
 
     /// <summary>Where the first tutorial step's card stands in a 1280 × 720 window, with a margin.</summary>

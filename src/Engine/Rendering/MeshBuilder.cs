@@ -19,6 +19,9 @@ public sealed class MeshBuilder
 
     public int TriangleCount => _indices.Count / 3;
 
+    /// <summary>Where vertex <paramref name="index"/> stands.</summary>
+    public Vector3 PositionOf(int index) => _vertices[index];
+
     public void Clear()
     {
         _vertices.Clear();

@@ -14,6 +14,7 @@ internal sealed class StaticBatcher
     private readonly List<StaticCell> _order = [];
     private readonly List<StaticBatch> _batches = [];
     private readonly List<MeshRenderer> _moved = [];
+    private readonly List<(int X, int Z)> _dirtyKeys = [];
     private readonly StaticMerge _merge = new();
     private StaticView? _view;
     private LightSnapshot _lights;
@@ -113,8 +114,10 @@ internal sealed class StaticBatcher
 
         _anyDirty = false;
         Refile();
+        MarkShadedNeighbours();
         _merge.View = _view;
         _merge.Lights = _lights;
+        _merge.Shade.Collect(AllRenderers(), _lights);
         for (var i = _order.Count - 1; i >= 0; i--)
         {
             var cell = _order[i];
@@ -216,6 +219,44 @@ internal sealed class StaticBatcher
         }
 
         _moved.Clear();
+    }
+
+    private IEnumerable<MeshRenderer> AllRenderers()
+    {
+        foreach (var cell in _order)
+        {
+            foreach (var r in cell.Renderers)
+            {
+                yield return r;
+            }
+        }
+    }
+
+    /// <summary>A cell merging again may cast other shadows: the cells round it, which its shadows reach, merge too.</summary>
+    private void MarkShadedNeighbours()
+    {
+        _dirtyKeys.Clear();
+        foreach (var cell in _order)
+        {
+            if (cell.Dirty)
+            {
+                _dirtyKeys.Add(cell.Key);
+            }
+        }
+
+        foreach (var (x, z) in _dirtyKeys)
+        {
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                for (var dz = -1; dz <= 1; dz++)
+                {
+                    if (_cells.TryGetValue((x + dx, z + dz), out var near))
+                    {
+                        near.MarkDirty();
+                    }
+                }
+            }
+        }
     }
 
     private void MarkAll()

@@ -54,7 +54,7 @@ internal sealed class StaticCell(StaticBatcher owner, (int X, int Z) key) : ICha
         Forget();
         _spare.AddRange(Batches);
         Batches.Clear();
-        merge.Begin();
+        merge.Begin(Renderers);
         foreach (var r in Renderers)
         {
             var material = r.Material;

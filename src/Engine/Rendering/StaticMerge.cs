@@ -5,7 +5,8 @@ namespace Deskwork.Engine;
 /// <summary>
 /// Merges the static renderers of one cell into world-space batches. On the way it leaves out the triangles no
 /// view of the camera can see (turned away from all of them, or covered by a solid box) and, for plain
-/// surfaces, writes colour times light into the vertex colours so the batch is drawn without lighting.
+/// surfaces, writes colour times light (and the contact shade of <see cref="StaticShade"/>) into the vertex colours
+/// so the batch is drawn without lighting; floors where the shade varies are cut into a grid first.
 /// </summary>
 internal sealed class StaticMerge
 {
@@ -23,12 +24,16 @@ internal sealed class StaticMerge
     private readonly List<(Material Key, bool Baked, List<MeshRenderer> Renderers)> _groups = [];
     private readonly List<MeshRenderer> _plain = [];
     private readonly List<MeshRenderer> _plainTwoSided = [];
+    private readonly Dictionary<(int X, int Y, int Z), int> _gridVertices = [];
     private int[] _remap = new int[256];
 
     /// <summary>The view the merge leaves turned-away faces out for; none keeps every face.</summary>
     public StaticView? View { get; set; }
 
     public LightSnapshot Lights { get; set; }
+
+    /// <summary>The contact shadows baked with the light.</summary>
+    public StaticShade Shade { get; } = new();
 
     /// <summary>Triangles the merge of the current cell left out because no view sees them.</summary>
     public int DroppedTurned { get; private set; }
@@ -39,8 +44,19 @@ internal sealed class StaticMerge
     /// <summary>Plain means the whole look is a colour: no texture, no shader values, opaque.</summary>
     public static bool IsPlain(Material m) => m.Texture == null && m.Values.Count == 0 && m.Queue == RenderQueue.Opaque;
 
-    public void Begin()
+    public void Begin(List<MeshRenderer> renderers)
     {
+        if (renderers.Count > 0)
+        {
+            var region = renderers[0].WorldBounds;
+            foreach (var r in renderers)
+            {
+                region = region.Encapsulate(r.WorldBounds);
+            }
+
+            Shade.Focus(region);
+        }
+
         _occluders.Clear();
         DroppedTurned = 0;
         DroppedCovered = 0;
@@ -178,9 +194,101 @@ internal sealed class StaticMerge
                 continue;
             }
 
-            var look = new VertexLook(normalMatrix, tint, baked, lit, twoSided);
+            var look = new VertexLook(normalMatrix, tint, baked, lit, twoSided, renderer);
+            if (lit && normal.Y > 0.7f && Shade.Cuts(a, b, c, renderer) is var cuts and > 1)
+            {
+                AppendGrid(mesh, (i0, i1, i2), (a, b, c), cuts, look);
+                continue;
+            }
+
             _builder.AddTriangle(Vertex(mesh, i0, a, look), Vertex(mesh, i1, b, look), Vertex(mesh, i2, c, look));
         }
+
+        _gridVertices.Clear();
+    }
+
+    /// <summary>
+    /// The triangle cut into <paramref name="cuts"/>² pieces on a barycentric grid, each new vertex lit and shaded
+    /// where it stands. Vertices are shared by where they stand, so the two halves of a face meet without cracks.
+    /// </summary>
+    private void AppendGrid(Mesh mesh, (int A, int B, int C) corner, (Vector3 A, Vector3 B, Vector3 C) at, int cuts, in VertexLook look)
+    {
+        var normal = Mesh.FaceNormal(at.A, at.B, at.C);
+        var row = new int[cuts + 1];
+        var next = new int[cuts + 1];
+        for (var j = 0; j <= cuts; j++)
+        {
+            row[j] = GridVertex(mesh, corner, at, cuts, 0, j, look);
+        }
+
+        // Row i holds the points with i steps towards B; j counts steps towards C.
+        for (var i = 1; i <= cuts; i++)
+        {
+            for (var j = 0; j <= cuts - i; j++)
+            {
+                next[j] = GridVertex(mesh, corner, at, cuts, i, j, look);
+            }
+
+            for (var j = 0; j <= cuts - i; j++)
+            {
+                AddUncovered(row[j], next[j], row[j + 1], normal, look.Renderer);
+                if (j < cuts - i)
+                {
+                    AddUncovered(row[j + 1], next[j], next[j + 1], normal, look.Renderer);
+                }
+            }
+
+            (row, next) = (next, row);
+        }
+    }
+
+    /// <summary>A piece of a cut floor, unless a box stands on it and hides it (a closed room's floor under its cover).</summary>
+    private void AddUncovered(int a, int b, int c, Vector3 normal, MeshRenderer owner)
+    {
+        if (_occluders.Count > 0 && _occluders.Covers(_builder.PositionOf(a), _builder.PositionOf(b), _builder.PositionOf(c), normal, owner))
+        {
+            DroppedCovered++;
+            return;
+        }
+
+        _builder.AddTriangle(a, b, c);
+    }
+
+    private int GridVertex(Mesh mesh, (int A, int B, int C) corner, (Vector3 A, Vector3 B, Vector3 C) at, int cuts, int i, int j, in VertexLook look)
+    {
+        var u = (float)i / cuts;
+        var v = (float)j / cuts;
+        var w = 1f - u - v;
+        var position = (at.A * w) + (at.B * u) + (at.C * v);
+        var key = ((int)MathF.Round(position.X * 1000f), (int)MathF.Round(position.Y * 1000f), (int)MathF.Round(position.Z * 1000f));
+        if (_gridVertices.TryGetValue(key, out var known))
+        {
+            return known;
+        }
+
+        var n = Vector3.Normalize(Vector3.TransformNormal((mesh.Normals[corner.A] * w) + (mesh.Normals[corner.B] * u) + (mesh.Normals[corner.C] * v), look.NormalMatrix));
+        var uv = (mesh.Uvs[corner.A] * w) + (mesh.Uvs[corner.B] * u) + (mesh.Uvs[corner.C] * v);
+        var own = Color.White;
+        if (mesh.HasColors)
+        {
+            var (ca, cb, cc) = (mesh.Colors[corner.A], mesh.Colors[corner.B], mesh.Colors[corner.C]);
+            own = new Color((ca.R * w) + (cb.R * u) + (cc.R * v), (ca.G * w) + (cb.G * u) + (cc.G * v), (ca.B * w) + (cb.B * u) + (cc.B * v), 1f);
+        }
+
+        var index = _builder.AddVertex(position, n, uv, BakedColor(own, position, n, look));
+        _gridVertices.Add(key, index);
+        return index;
+    }
+
+    private Color BakedColor(Color own, Vector3 at, Vector3 n, in VertexLook look)
+    {
+        var light = look.Lit ? Lights.Shade(at, n, look.TwoSided) * Shade.Light(at, n, look.Renderer) : Vector3.One;
+        var tint = look.Tint;
+        return new Color(
+            Math.Clamp(own.R * tint.R * light.X, 0f, 1f),
+            Math.Clamp(own.G * tint.G * light.Y, 0f, 1f),
+            Math.Clamp(own.B * tint.B * light.Z, 0f, 1f),
+            1f);
     }
 
     private int Vertex(Mesh mesh, int i, Vector3 at, in VertexLook look)
@@ -196,14 +304,7 @@ internal sealed class StaticMerge
         Color? color = null;
         if (look.Baked)
         {
-            var own = mesh.HasColors ? mesh.Colors[i] : Color.White;
-            var light = look.Lit ? Lights.Shade(at, n, look.TwoSided) : Vector3.One;
-            var tint = look.Tint;
-            color = new Color(
-                Math.Clamp(own.R * tint.R * light.X, 0f, 1f),
-                Math.Clamp(own.G * tint.G * light.Y, 0f, 1f),
-                Math.Clamp(own.B * tint.B * light.Z, 0f, 1f),
-                1f);
+            color = BakedColor(mesh.HasColors ? mesh.Colors[i] : Color.White, at, n, look);
         }
         else if (mesh.HasColors)
         {
@@ -213,5 +314,5 @@ internal sealed class StaticMerge
         return _remap[i] = _builder.AddVertex(at, n, mesh.Uvs[i], color);
     }
 
-    private readonly record struct VertexLook(Matrix4x4 NormalMatrix, Color Tint, bool Baked, bool Lit, bool TwoSided);
+    private readonly record struct VertexLook(Matrix4x4 NormalMatrix, Color Tint, bool Baked, bool Lit, bool TwoSided, MeshRenderer Renderer);
 }

@@ -13,6 +13,7 @@ public sealed class TextMesh : Component
     private Color _color = Color.White;
     private TextMeshAlignment _alignment = TextMeshAlignment.Center;
     private bool _billboard;
+    private Color _outline = Color.Clear;
 
     /// <summary>The text; '\n' starts a new line.</summary>
     [Authored]
@@ -51,6 +52,17 @@ public sealed class TextMesh : Component
         get => _billboard;
         set => Change(ref _billboard, value);
     }
+
+    /// <summary>A rim round each glyph (<see cref="OutlineWidth"/> of a line wide), so the text reads on any floor; clear draws none.</summary>
+    [Authored]
+    public Color OutlineColor
+    {
+        get => _outline;
+        set => Change(ref _outline, value);
+    }
+
+    /// <summary>The rim's width as a share of a line's height.</summary>
+    public const float OutlineWidth = 0.06f;
 
     public int Version { get; private set; }
 

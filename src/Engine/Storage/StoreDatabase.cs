@@ -221,6 +221,8 @@ public sealed partial class StoreDatabase : IDisposable
                 outbox.Dispose();
             }
 
+            DisposeSeries();
+
             _checkpoint.Dispose();
             try
             {

@@ -8,6 +8,8 @@ public sealed class Button : Selectable
     /// <summary>Every button's clicks, after its own listeners (the audio layer plays click sounds from here).</summary>
     public static event Action<Button>? AnyClicked;
 
+    private string _tooltip = string.Empty;
+
     public event Action? Clicked;
 
     /// <summary>The name of the sound the game plays for this button's clicks, or null for the default.</summary>
@@ -24,6 +26,14 @@ public sealed class Button : Selectable
 
         UiEvents.Raise(Clicked, this, nameof(Clicked));
         UiEvents.Raise(AnyClicked, this, this, nameof(AnyClicked));
+    }
+
+    /// <summary>Shown near the pointer while it rests on the button (and under it when Tab moved to it); empty for none.</summary>
+    [Authored]
+    public string Tooltip
+    {
+        get => _tooltip;
+        set => _tooltip = value ?? string.Empty;
     }
 
     public void ClearClickListeners() => Clicked = null;

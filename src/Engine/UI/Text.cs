@@ -24,6 +24,7 @@ public sealed class Text : Graphic
     private TextOverflow _overflow;
     private HorizontalAlignment _horizontal;
     private VerticalAlignment _vertical;
+    private float _outlineWidth;
     private (string Source, bool Rich, float Size, int Generation, float Width) _preferredWidthKey;
     private float _preferredWidth;
     private (string Source, bool Rich, float Size, int Generation, bool Wrap, float Width) _preferredHeightKey;
@@ -107,6 +108,18 @@ public sealed class Text : Graphic
         get => _vertical;
         set => SetLayoutField(ref _vertical, value);
     }
+
+    /// <summary>An outline around the glyphs, in canvas units (0 for none), so a text reads over any background.</summary>
+    [Authored]
+    public float OutlineWidth
+    {
+        get => _outlineWidth;
+        set => _outlineWidth = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+    }
+
+    /// <summary>The outline's colour; it fades with the text.</summary>
+    [Authored]
+    public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.85f);
 
     /// <summary>The laid-out runs for the current rectangle.</summary>
     public IReadOnlyList<TextRun> Runs
@@ -220,6 +233,7 @@ public sealed class Text : Graphic
             // A tagged colour keeps its own alpha times the text's, so fading the text fades its coloured runs too.
             var color = run.Color is { } tagged ? tagged with { A = tagged.A * baseColor.A } : baseColor;
             color = FinalColor(color, paint.Alpha);
+            var outline = OutlineColor with { A = OutlineColor.A * baseColor.A * paint.Alpha };
             if (color.A <= 0f)
             {
                 continue;
@@ -234,6 +248,8 @@ public sealed class Text : Graphic
                 Color = color,
                 Text = run.Value,
                 FontSize = _layout.ResolvedFontSize * scale,
+                OutlineWidth = _outlineWidth * scale,
+                OutlineColor = outline,
                 Source = this,
             });
         }

@@ -25,6 +25,15 @@ public readonly record struct UiDrawCommand
     /// <summary>Corner radius in pixels; the host clamps it to half the shorter side.</summary>
     public float CornerRadius { get; init; }
 
+    /// <summary>The points of a polyline or an area, in window pixels, left to right.</summary>
+    public ReadOnlyMemory<System.Numerics.Vector2> Points { get; init; }
+
+    /// <summary>Line width in pixels, for polylines and outlines.</summary>
+    public float Thickness { get; init; }
+
+    /// <summary>The window height an area is filled to.</summary>
+    public float Baseline { get; init; }
+
     /// <summary>The sprite or texture reference the game set on the image (a name or a host object), or null.</summary>
     public object? Sprite { get; init; }
 
@@ -36,6 +45,12 @@ public readonly record struct UiDrawCommand
 
     /// <summary>The font size in pixels, for text commands.</summary>
     public float FontSize { get; init; }
+
+    /// <summary>For text commands, the width in pixels of an outline drawn around the glyphs; 0 for none.</summary>
+    public float OutlineWidth { get; init; }
+
+    /// <summary>The outline's final colour, for text commands with an outline.</summary>
+    public Color OutlineColor { get; init; }
 
     /// <summary>The component that asked for this command.</summary>
     public Component? Source { get; init; }

@@ -37,6 +37,8 @@ public static partial class UiSystem
                 LayoutCanvas(CanvasList[i], screen);
             }
 
+            PaintFocusRing();
+            PaintTooltip();
             _laidOutScreen = screen;
             _layoutDirty = false;
         }

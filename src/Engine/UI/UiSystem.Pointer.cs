@@ -30,10 +30,28 @@ public static partial class UiSystem
         var hitSelectable = hit == null ? null : FindSelectable(hit.RectTransform);
         var ev = new UiPointerEvent(pointer, Input.PointerDelta);
         Hovered = hitSelectable;
+        StepTooltip(hitSelectable);
 
         if (down)
         {
-            Press(hit, hitSelectable, ev);
+            if (KeyboardFocus != null)
+            {
+                SetKeyboardFocus(null);
+            }
+
+            if (DismissByOutsideClick(hit))
+            {
+                // The backdrop took the press; it is not a press on anything behind it.
+                _pressOnUi = true;
+                _pressInOffice = false;
+                Pressed = null;
+                hit = null;
+                hitSelectable = null;
+            }
+            else
+            {
+                Press(hit, hitSelectable, ev);
+            }
         }
         else if (held)
         {
@@ -52,9 +70,14 @@ public static partial class UiSystem
         }
 
         ReadKeyboard();
+        if (Focused == null)
+        {
+            ReadNavigationKeys();
+        }
+
         StepTints();
 
-        if (hit != null || (pressWasOnUi && (held || up)))
+        if (hit != null || (pressWasOnUi && (held || up || down)))
         {
             Input.PointerOverUi = hit != null;
             Input.ConsumePointer();

@@ -145,6 +145,11 @@ public static partial class UiSystem
         {
             Pressed = null;
         }
+
+        if (KeyboardFocus == selectable)
+        {
+            KeyboardFocus = null;
+        }
     }
 
     private static void Reset()
@@ -160,6 +165,7 @@ public static partial class UiSystem
         Pressed = null;
         Focused = null;
         ResetPointer();
+        ResetKeyboard();
         _layoutDirty = true;
         _inLayout = false;
     }

@@ -67,6 +67,7 @@ public sealed partial class GameManager
         }
 
         UpdateMoney(_income);
+        IncomeHistory.Instance?.Record(revenue * _incomeMultiplier, GetPayment(), _income);
         IncomeFeedManager.Instance?.SetIncomeMessage(_income >= 0 ? ProfitsFormat : PaymentFormat, _income);
         MoneyFlow.Report(_income, "Income", "Income");
 

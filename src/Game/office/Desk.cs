@@ -132,6 +132,7 @@ public sealed partial class Desk : Component
         // Switched on last, so it wakes hidden, in its place and its colour.
         sticker.Owner.SetActive(true);
         SaveStickers();
+        RoomUpgradeMenu.Instance?.UpdateStickersInfo();
         return true;
     }
 
@@ -153,6 +154,7 @@ public sealed partial class Desk : Component
         sticker.Owner.SetActive(false);
         sticker.Owner.Destroy();
         SaveStickers();
+        RoomUpgradeMenu.Instance?.UpdateStickersInfo();
     }
 
     /// <summary>The first sticker nobody has claimed, now claimed; null when every one is.</summary>

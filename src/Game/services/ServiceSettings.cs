@@ -56,6 +56,9 @@ public sealed partial class ServiceSettings
     /// <summary>Base address (http or https) of the world-time API, asked at "api/ip"; empty switches it off.</summary>
     public const string TimeApiAddress = "time_api_address";
 
+    /// <summary>The page "Rate now" opens when the platform has no rating of its own; empty for none.</summary>
+    public const string RatePageEndpoint = "rate_page_endpoint";
+
     /// <summary>Settings named with this ending are service addresses: https, or http to this machine, and never with a user name or password.</summary>
     public const string EndpointSuffix = "_endpoint";
 

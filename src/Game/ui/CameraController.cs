@@ -16,6 +16,9 @@ public sealed partial class CameraController : Component
     [Authored]
     public bool isEnable = true;
 
+    /// <summary>While set, moves keep the view recorded before them, so a return goes back past several moves at once.</summary>
+    public bool keepRecordedView;
+
     private TouchCamera? _touchCamera;
     private Camera? _camera;
     private bool _taken;
@@ -61,7 +64,7 @@ public sealed partial class CameraController : Component
         }
 
         StopMove();
-        if (!needStartValues)
+        if (!needStartValues && !keepRecordedView)
         {
             _lastZoomValue = _camera!.FieldOfView;
             _startPosition = Transform.Position;

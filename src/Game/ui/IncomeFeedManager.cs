@@ -8,6 +8,12 @@ using Marrowdale.Assets.Localization;
 /// </summary>
 public sealed class IncomeFeedManager : Component
 {
+    /// <summary>The money booster's payout.</summary>
+    public const string RewardFormat = "+{0} Reward";
+
+    /// <summary>The income offer's payout.</summary>
+    public const string InvestmentsFormat = "+{0} Investments";
+
     private static IncomeFeedManager? _instance;
 
     /// <summary>The list the messages stand in, newest first.</summary>
@@ -38,6 +44,7 @@ public sealed class IncomeFeedManager : Component
         item.Owner.SetAsFirstSibling();
         item.Owner.SetActive(true);
         item.Init(description, incomeCount);
+        Log.Line("Income feed: " + item.text);
     }
 
     /// <summary>
@@ -50,6 +57,11 @@ public sealed class IncomeFeedManager : Component
         {
             GameManager.ProfitsFormat => "Income.Profits",
             GameManager.PaymentFormat => "Income.Payment",
+            RoomHandler.ExplorationFormat => "Income.Exploration",
+            RoomUpgradeMenu.BuildFormat => "Income.Build",
+            RoomUpgradeMenu.UpgradeFormat => "Income.Upgrade",
+            RewardFormat => "Income.Reward",
+            InvestmentsFormat => "Income.Investments",
             _ => null,
         };
         return key != null && LocalizationTable.IsRead && LocalizationTable.HasKey(key)

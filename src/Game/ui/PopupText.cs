@@ -32,11 +32,18 @@ public sealed class PopupText : Component
     /// <summary>
     /// A popup text from the pool (the template is registered with it on first use) placed at
     /// <paramref name="position"/> and started with <paramref name="text"/> in <paramref name="color"/>;
-    /// null, and a log line, when no pool is loaded.
+    /// null, and a log line, when no pool is loaded or the text is empty.
     /// </summary>
     public static PopupText? Create(PopupText template, string text, Color color, Vector3 position)
     {
         ArgumentNullException.ThrowIfNull(template);
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            // Without its text only the coin would rise: a bare disc that tells the player nothing.
+            Log.Error(FormattableString.Invariant($"A popup text without a text at {position} is not shown."));
+            return null;
+        }
+
         if (PoolingSystem.Instance is not { } pool)
         {
             Log.Error($"No pool is loaded, so the popup text \"{text}\" is not shown.");
@@ -112,7 +119,7 @@ public sealed class PopupText : Component
 
             if (_icon != null)
             {
-                _icon.Color = _iconColor.WithAlpha(opacity);
+                _icon.Color = Color.White.WithAlpha(opacity);
             }
         }
     }

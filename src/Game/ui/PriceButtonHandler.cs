@@ -18,6 +18,13 @@ public abstract class PriceButtonHandler : Component
 
     public Button? button => _button ??= GetComponent<Button>();
 
+    /// <summary>What hovering the button tells beyond its label (the real time a price takes to pay back); empty for none.</summary>
+    public string tooltip
+    {
+        get => button?.Tooltip ?? string.Empty;
+        set => button?.Tooltip = value;
+    }
+
     /// <summary>The price the button asks for now.</summary>
     protected abstract int Price { get; set; }
 

@@ -98,7 +98,7 @@ public sealed class ProjectItemUI : Component
             text.Value = level < max ? "$" + GameManager.ReturnNumber(settings.GetCost(level)) : string.Empty;
         }
 
-        _upgradeButtonTitleText?.Value = level <= 0 ? "Start" : level < max ? "Upgrade" : "Max";
+        _upgradeButtonTitleText?.Value = level <= 0 ? UiText.Get("Projects.Start", "Start") : level < max ? UiText.Get("Menu.Upgrade", "Upgrade") : UiText.Get("Menu.Max", "Max");
         _progressSlider?.Value = max > 0 ? (float)level / max : 0f;
         _skipCostText?.Value = GameManager.ReturnNumber(settings.GetPremiumCost(level));
         if (_timerUI != null)
@@ -111,7 +111,7 @@ public sealed class ProjectItemUI : Component
         }
 
         UpdateButtons();
-        _nameText?.Value = settings.name;
+        _nameText?.Value = UiText.Get("Project." + settings.name.Replace(" ", string.Empty, StringComparison.Ordinal), settings.name);
         _levelText?.Value = string.Format(culture, "{0}/{1}", level, max);
     }
 

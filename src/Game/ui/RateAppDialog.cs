@@ -1,10 +1,12 @@
 using System.Collections;
 using Deskwork.Engine;
+using Deskwork.Engine.Platform;
 using Deskwork.Engine.UI;
 
 /// <summary>
-/// The rate-the-app dialog: "Rate" keeps the answer and thanks the player before the dialog closes, "Later" and
-/// "Never" keep theirs and close it. Each showing takes one answer.
+/// The rate-the-app dialog: "Rate" opens the platform's rating (or the rating page of the service settings) and
+/// thanks the player only when something opened; when nothing could, it says so instead. "Later" and "Never"
+/// keep their answer and close it; Escape or a click beside the card closes it as "Later". Each showing takes one answer.
 /// </summary>
 public sealed class RateAppDialog : Component
 {
@@ -23,14 +25,22 @@ public sealed class RateAppDialog : Component
     [Authored]
     private SceneObject? _thanks;
 
-    /// <summary>Real seconds the thanks stay before the dialog closes.</summary>
+    /// <summary>Shown in place of the question when rating opened nothing.</summary>
+    [Authored]
+    private SceneObject? _notOpened;
+
+    /// <summary>Real seconds the thanks (or the word that nothing opened) stay before the dialog closes.</summary>
     [Authored]
     private float _thanksSeconds = 1.5f;
 
     private bool _answered;
+    private Dismissable? _dismissable;
 
     /// <summary>True once this showing was answered.</summary>
     public bool IsAnswered => _answered;
+
+    /// <summary>Whether "Rate" opened something this showing (null before it was pressed).</summary>
+    public bool? RatingOpened { get; private set; }
 
     /// <summary>Takes the player's answer (the buttons call this).</summary>
     public void Answer(RateAppAnswer answer)
@@ -42,27 +52,79 @@ public sealed class RateAppDialog : Component
 
         _answered = true;
         RateAppPrompt.StoreAnswer(answer);
-        if (answer == RateAppAnswer.Rate && _thanks != null)
-        {
-            _question?.SetActive(false);
-            _thanks.SetActive(true);
-            StartRoutine(CloseAfterThanks());
-        }
-        else
+        if (answer != RateAppAnswer.Rate)
         {
             Close();
+            return;
         }
+
+        RatingOpened = OpenRating();
+        var shown = RatingOpened == true ? _thanks : _notOpened;
+        if (shown == null)
+        {
+            Close();
+            return;
+        }
+
+        _question?.SetActive(false);
+        shown.SetActive(true);
+        StartRoutine(CloseAfterThanks(RatingOpened == true ? _thanksSeconds : _thanksSeconds * 3f));
+    }
+
+    /// <summary>The platform's rating first; else the rating page the settings name, if any. True when either opened.</summary>
+    private static bool OpenRating()
+    {
+        if (PlatformServices.RatePrompt.Open())
+        {
+            return true;
+        }
+
+        var settings = ServiceSettings.Current;
+        var page = settings.Names.Contains(ServiceSettings.RatePageEndpoint) ? settings.GetString(ServiceSettings.RatePageEndpoint).Trim() : string.Empty;
+        if (page.Length == 0 || !Uri.TryCreate(page, UriKind.Absolute, out var address))
+        {
+            Log.Line("Rating opened nothing: the platform has no rating and no rating page is configured.");
+            return false;
+        }
+
+        var opened = PlatformServices.Addresses.Open(address);
+        if (!opened)
+        {
+            Log.Line("Rating opened nothing: the rating page could not be opened on this computer.");
+        }
+
+        return opened;
     }
 
     protected override void OnEnable()
     {
         _answered = false;
+        RatingOpened = null;
         _question?.SetActive(true);
         _thanks?.SetActive(false);
+        _notOpened?.SetActive(false);
         Listen(true);
+        _dismissable ??= GetComponent<Dismissable>();
+        _dismissable?.Dismissed += OnDismissed;
     }
 
-    protected override void OnDisable() => Listen(false);
+    protected override void OnDisable()
+    {
+        Listen(false);
+        _dismissable?.Dismissed -= OnDismissed;
+    }
+
+    /// <summary>Escape or a click beside the card: a question not yet answered counts as "Later".</summary>
+    private void OnDismissed()
+    {
+        if (_answered)
+        {
+            Close();
+            return;
+        }
+
+        Answer(RateAppAnswer.Later);
+    }
 
     private void Listen(bool on)
     {
@@ -90,9 +152,9 @@ public sealed class RateAppDialog : Component
 
     private void OnNever() => Answer(RateAppAnswer.Never);
 
-    private IEnumerator CloseAfterThanks()
+    private IEnumerator CloseAfterThanks(float seconds)
     {
-        yield return Wait.RealSeconds(_thanksSeconds);
+        yield return Wait.RealSeconds(seconds);
         Close();
     }
 

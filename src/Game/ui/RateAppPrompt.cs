@@ -4,7 +4,7 @@ using Deskwork.Engine;
 /// <summary>
 /// Asks the player to rate the game, once per installation: a dialog of our own (a popup of the panels
 /// controller), shown only after some play, never while a tutorial runs and never over another dialog; until
-/// then it waits and looks again. The answer is kept in the preferences; rating opens nothing outside the game.
+/// then it waits and looks again. The answer is kept in the preferences.
 /// </summary>
 public sealed class RateAppPrompt : Component
 {
@@ -150,7 +150,7 @@ public sealed class RateAppPrompt : Component
             return false;
         }
 
-        return !TutorialRuns() && !panels.AnyPopupShown();
+        return !TutorialRuns() && !panels.AnyPopupShown() && Deskwork.Engine.UI.UiSystem.OpenPanels.Count == 0;
     }
 
     /// <summary>The controller, when it has the dialog at <see cref="_popupId"/>; else null, logged once.</summary>

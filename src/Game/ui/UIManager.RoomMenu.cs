@@ -1,4 +1,3 @@
-using System.Globalization;
 using Deskwork.Engine;
 using Deskwork.Engine.UI;
 
@@ -24,6 +23,10 @@ public sealed partial class UIManager
     [Authored]
     private Text? _roomWaitText;
 
+    /// <summary>How long the money price takes to pay back from the income the room brings.</summary>
+    [Authored]
+    private Text? _roomPaybackText;
+
     /// <summary>Buys with money; shown while the room waits to be bought.</summary>
     [Authored]
     private CurrencyButtonHandler? _roomOpenButton;
@@ -38,10 +41,21 @@ public sealed partial class UIManager
     [Authored]
     private UIPanelsController? _uiPanelsController;
 
+    [Authored]
+    private RoomUpgradeMenu? _roomUpgradeMenu;
+
     private int _selectedRoomId = -1;
     private bool _roomButtonsBound;
 
+    /// <summary>The window of the room menu.</summary>
+    public const int RoomMenuWindow = 0;
+
     public UIPanelsController? uiPanelsController => _uiPanelsController ??= UIPanelsController.Instance;
+
+    public RoomUpgradeMenu? roomUpgradeMenu => _roomUpgradeMenu ??= RoomUpgradeMenu.Instance;
+
+    /// <summary>The window of the buying panel.</summary>
+    public int showOpenRoomMenuId => _showOpenRoomMenuId;
 
     /// <summary>The room the buying panel shows, or −1.</summary>
     public int selectedRoomId => _selectedRoomId;
@@ -61,11 +75,14 @@ public sealed partial class UIManager
         _selectedRoomId = roomId;
 
         var settings = room.roomSettings;
-        _roomTitleText?.Value = settings.name;
-        _roomDescriptionText?.Value = settings.description;
+        _roomTitleText?.Value = RoomUpgradeMenu.RoomTitle(room);
+        _roomDescriptionText?.Value = UiText.Get("Room." + settings.name.Replace(" ", string.Empty, StringComparison.Ordinal) + ".Description", settings.description);
         _roomCostText?.Value = GameManager.ReturnNumber(settings.cost);
         _roomPremiumCostText?.Value = GameManager.ReturnNumber(settings.unlockPremiumCurrencyCost);
-        _roomWaitText?.Value = room.isUpgrading ? "Unlocking" : WaitText(settings.unlockTime);
+        _roomWaitText?.Value = room.isUpgrading ? UiText.Get("BuyRoom.Unlocking", "Unlocking") : WaitText(settings.unlockTime);
+        var added = _gameManager is { } m ? RoomAddedIncome(room, m) : 0;
+        _roomPaybackText?.Value = room.isUpgrading ? string.Empty : PaybackTime.Text(settings.cost, added);
+        _roomOpenButton?.tooltip = PaybackTime.Tooltip(settings.cost, added);
         _roomOpenButton?.ChangeNeededCurrency(settings.cost);
         _roomSkipUnlockButton?.ChangeNeededCurrency(settings.unlockPremiumCurrencyCost);
 
@@ -106,51 +123,71 @@ public sealed partial class UIManager
     }
 
     /// <summary>
-    /// The room menu on item <paramref name="itemId"/> of <paramref name="room"/>. Until the room menu is built the
-    /// windows close and the item previews its next stages as the office's selection; asked again for the same
-    /// item, the preview goes.
+    /// The room menu on item <paramref name="itemId"/> of <paramref name="room"/>: the menu's window alone, the item
+    /// as the office's ghost selection, the menu filled for the room and its buy button set. A room without a menu
+    /// (or an office without one) only shows the item's ghost.
     /// </summary>
     public void ShowUpgradeRoomMenu(RoomHandler room, int itemId, bool firstOpen)
     {
         ArgumentNullException.ThrowIfNull(room);
-        _ = firstOpen;
-        uiPanelsController?.CloseWindows();
         var manager = _gameManager ??= GameManager.Instance;
         if (manager == null || itemId < 0 || itemId >= room.upgradableItems.Count)
         {
             return;
         }
 
-        if (manager.selectedItem is { } selected && selected.roomId == room.id && selected.itemNum == itemId)
+        var menu = roomUpgradeMenu;
+        if (menu == null || !room.roomUpgradeMenuSettings.enable)
         {
-            manager.UnMakeGhost();
+            uiPanelsController?.CloseWindows();
+            room.SelectItem(itemId, 0, firstOpen);
+            return;
         }
-        else
+
+        // Going from entry to entry, the view to return to stays the one from before the menu opened.
+        var camera = CameraController.Instance;
+        camera?.keepRecordedView = uiPanelsController?.IsWindowShown(RoomMenuWindow) == true;
+        uiPanelsController?.ChangeWindow(RoomMenuWindow);
+        room.SelectItem(itemId, 0, firstOpen);
+        menu.Init(room.roomUpgradeMenuSettings, firstOpen);
+        menu.UpdateBuyButton();
+        camera?.keepRecordedView = false;
+    }
+
+    /// <summary>Closes the room menu: the ghost goes and the camera returns to the view it had before it went to the item.</summary>
+    public void CloseUpgradeRoomMenu()
+    {
+        var manager = _gameManager ??= GameManager.Instance;
+        roomUpgradeMenu?.OnClose();
+        var room = manager?.selectedItem is { } selected ? manager.GetRoomHandler(selected.roomId) : null;
+        manager?.UnMakeGhost();
+        if (room is { upgradableItems.Count: > 0 })
         {
-            room.SelectItem(itemId, 0, false);
+            CameraController.Instance?.SetTarget(System.Numerics.Vector3.Zero, true, 0f, true, false);
         }
+
+        uiPanelsController?.CloseWindows();
     }
 
     /// <summary>"2 min", "1 h 30 min", "45 s": the wait after buying with money.</summary>
-    public static string WaitText(float seconds)
+    public static string WaitText(float seconds) =>
+        seconds >= 1f ? PaybackTime.RealDuration((long)seconds) : UiText.Get("BuyRoom.NoWait", "No wait");
+
+    /// <summary>
+    /// What opening the room adds to the hourly income: its first item, which a room with default content gets
+    /// for free, less the pay of the worker hired with it.
+    /// </summary>
+    public static double RoomAddedIncome(RoomHandler room, GameManager manager)
     {
-        var span = TimeSpan.FromSeconds(Math.Max(0f, seconds));
-        var culture = CultureInfo.CurrentCulture;
-        if (span.TotalSeconds < 1)
+        ArgumentNullException.ThrowIfNull(room);
+        ArgumentNullException.ThrowIfNull(manager);
+        if (!room.defaultContent || room.upgradableItems.Count == 0)
         {
-            return "No wait";
+            return 0;
         }
 
-        if (span.TotalHours >= 1)
-        {
-            return span.Minutes > 0
-                ? string.Format(culture, "{0} h {1} min", (int)span.TotalHours, span.Minutes)
-                : string.Format(culture, "{0} h", (int)span.TotalHours);
-        }
-
-        return span.TotalMinutes >= 1
-            ? string.Format(culture, "{0} min", (int)span.TotalMinutes) + (span.Seconds > 0 ? string.Format(culture, " {0} s", span.Seconds) : string.Empty)
-            : string.Format(culture, "{0} s", span.Seconds);
+        var pay = room.GetWorkPlaceNum() > 0 ? room.roomSettings.payment : 0;
+        return ((int)room.upgradableItems[0].GetNextLevelIncoming() * (double)manager.incomeMultiplier) - pay;
     }
 
     private void BindRoomButtons()

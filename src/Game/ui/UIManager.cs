@@ -11,6 +11,9 @@ public sealed partial class UIManager : Component
     public static readonly Color NegativeIncomeColor = Color.FromBytes(255, 0, 0);
     public static readonly Color PositiveIncomeColor = Color.FromBytes(7, 220, 72);
 
+    /// <summary>How high over the floor a room's floating text starts.</summary>
+    public const float PopupStartHeight = 0.5f;
+
     private static UIManager? _instance;
 
     /// <summary>How far the current game hour has run, 0 to 1.</summary>
@@ -32,6 +35,10 @@ public sealed partial class UIManager : Component
     [Authored]
     private ProjectInfoUI[] _projectsInfoUI = [];
 
+    /// <summary>By project id: the counters standing in the office.</summary>
+    [Authored]
+    private ProjectInfoInteractiveUI[] _projectsInfoInteractiveUI = [];
+
     /// <summary>The floating text over the office that <see cref="CreateTextPopoup"/> copies.</summary>
     [Authored]
     private PopupText? _textPopupTemplate;
@@ -51,6 +58,31 @@ public sealed partial class UIManager : Component
         }
 
         PopupText.Create(_textPopupTemplate, text, color, position);
+    }
+
+    /// <summary>
+    /// A floating text for a room: it starts short of the room's middle on the camera's side, so that over its
+    /// rise it stays over that room on the screen and never ends over the room behind.
+    /// </summary>
+    public void CreateTextPopoupOverRoom(string text, Color color, System.Numerics.Vector3 roomCentre)
+    {
+        CreateTextPopoup(text, color, RoomPopupStart(roomCentre, Camera.Main?.Transform.Forward ?? new System.Numerics.Vector3(0.54f, -0.64f, -0.54f)));
+    }
+
+    /// <summary>Where a room's floating text starts: the rise seen from a camera looking along <paramref name="forward"/> is centred on the room.</summary>
+    public static System.Numerics.Vector3 RoomPopupStart(System.Numerics.Vector3 roomCentre, System.Numerics.Vector3 forward)
+    {
+        var ground = new System.Numerics.Vector3(forward.X, 0f, forward.Z);
+        var pitch = MathF.Atan2(-forward.Y, ground.Length());
+        if (ground.LengthSquared() < 1e-6f || pitch <= 0.05f)
+        {
+            return roomCentre + new System.Numerics.Vector3(0f, PopupStartHeight, 0f);
+        }
+
+        // A rise of h looks like a step of h / tan(pitch) away from the camera along the ground.
+        var midHeight = PopupStartHeight + (PopupText.Rise / 2f);
+        var back = System.Numerics.Vector3.Normalize(ground) * (midHeight / MathF.Tan(pitch));
+        return roomCentre - back + new System.Numerics.Vector3(0f, PopupStartHeight, 0f);
     }
 
     /// <summary>Counts the money text from <paramref name="current"/> to <paramref name="next"/> over a second.</summary>
@@ -94,15 +126,20 @@ public sealed partial class UIManager : Component
     /// <summary>Project <paramref name="id"/>'s counter shows <paramref name="stats"/> and <paramref name="progress"/>, and is shown when <paramref name="enable"/>.</summary>
     public void UpdateProjectInfo(int id, string stats, float progress, bool enable)
     {
-        if (id < 0 || id >= _projectsInfoUI.Length)
+        if (id >= 0 && id < _projectsInfoUI.Length)
         {
-            return;
+            var info = _projectsInfoUI[id];
+            info.statsText?.Value = stats;
+            info.progressSlider?.Value = progress;
+            info.parrent?.SetActive(enable);
         }
 
-        var info = _projectsInfoUI[id];
-        info.statsText?.Value = stats;
-        info.progressSlider?.Value = progress;
-        info.parrent?.SetActive(enable);
+        if (id >= 0 && id < _projectsInfoInteractiveUI.Length)
+        {
+            var counter = _projectsInfoInteractiveUI[id];
+            counter.statsText?.Text = stats;
+            counter.parrent?.SetActive(enable);
+        }
     }
 
     /// <summary>
@@ -153,6 +190,14 @@ public sealed partial class UIManager : Component
             }
         }
 
+        // The currency counters start at what the wallet holds; later changes count from there.
+        if (PlayerData.Instance is { } wallet)
+        {
+            _premiumСurrencyCount?.Value = GameManager.ReturnNumber(wallet.premiumСurrency);
+            _transitionСurrencyCount?.Value = GameManager.ReturnNumber(wallet.transitionСurrency);
+        }
+
         _gameManager?.UpdateIncome(false);
+        _gameManager?.UpdateMonitorInfo();
     }
 }

@@ -69,6 +69,7 @@ public sealed partial class UIPanelsController : Component
     {
         _audioSource ??= GetComponent<AudioSource>();
         _click ??= ClipSynth.Get("click");
+        MakeDismissable();
     }
 
     protected override void OnEnable() => Button.AnyClicked += OnAnyButtonClicked;

@@ -37,7 +37,7 @@ public sealed class UIRoomIndicator : Component
     /// <summary>Shows <paramref name="name"/> and starts the countdown to <paramref name="endTime"/>, its bar from <paramref name="startValue"/>.</summary>
     public void Init(string name, DateTime endTime, float startValue)
     {
-        _roomNameText?.Value = name;
+        _roomNameText?.Value = UiText.RoomName(name);
         _unlockTimerUI?.Init(endTime, startValue);
     }
 
@@ -48,7 +48,7 @@ public sealed class UIRoomIndicator : Component
     {
         ArgumentNullException.ThrowIfNull(settings);
         Owner.SetActive(closed);
-        _roomNameText?.Value = settings.name;
+        _roomNameText?.Value = UiText.RoomName(settings.name);
         _priceGroup?.SetActive(closed && !unlocking);
         _priceText?.Value = "$" + GameManager.ReturnNumber(settings.cost);
     }

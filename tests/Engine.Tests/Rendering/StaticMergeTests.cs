@@ -11,7 +11,8 @@ public sealed class StaticMergeTests
     {
         using var host = new TestHost();
         var camera = OfficeCamera(host);
-        Part(host, new Vector3(2, -0.1f, 2), new Vector3(4, 0.2f, 4), new Material("Floor"));
+        // The floor is wide enough that the contact shade leaves it uncut: these counts are the culling's alone.
+        Part(host, new Vector3(2, -0.1f, 2), new Vector3(15, 0.2f, 15), new Material("Floor"));
         Part(host, new Vector3(2, 0.25f, 2), new Vector3(0.5f), new Material("Crate"));
         var lid = Part(host, new Vector3(2, 0.75f, 2), new Vector3(0.5f), new Material("Lid"));
         var glass = Part(host, new Vector3(1, 0.75f, 1), new Vector3(0.5f), new Material("Glass") { Opacity = 0.4f });

@@ -155,23 +155,41 @@ public sealed class ClockTests : EconomyFixture
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(800, 600)]
-    public void The_head_up_display_sits_at_the_top_of_the_window_without_overlaps(int width, int height)
+    [InlineData(1280, 720, false)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(800, 600, true)]
+    [InlineData(2560, 720, false)]
+    [InlineData(480, 700, true)]
+    [InlineData(480, 540, true)]
+    public void The_head_up_display_sits_at_the_top_of_the_window_without_overlaps(int width, int height, bool twoRows)
     {
         Boot();
         Input.Feed(new InputFrame { ScreenSize = new System.Numerics.Vector2(width, height) });
-        Host.Frames(1);
-        var panels = new[] { "Money Panel", "Income Panel", "Clock Panel" }.Select(n => Find(n).GetComponent<RectTransform>()!.ScreenRect).ToList();
+        Host.Frames(2);
+        var names = new[] { "Money Panel", "Income Panel", "Clock Panel", "Projects/Open", "Statistics/Open", "Premium Panel", "Transition Panel" };
+        var panels = names.Select(n => Find(n).GetComponent<RectTransform>()!.ScreenRect).ToList();
 
-        foreach (var rect in panels)
+        for (var i = 0; i < panels.Count; i++)
         {
+            var rect = panels[i];
             Assert.InRange(rect.X, 0, width - rect.Width);
-            Assert.InRange(rect.Bottom, 0, height * 0.15f);
+
+            // A narrow window has no room left at the top for the statistics button; it waits in a bottom corner.
+            var bottomCorner = twoRows && names[i] == "Statistics/Open";
+            Assert.InRange(rect.Bottom, bottomCorner ? height * 0.8f : 0, bottomCorner ? height : height * 0.2f);
         }
 
-        Assert.True(panels[0].Right < panels[1].X && panels[1].Right < panels[2].X, string.Join(" ", panels));
+        for (var i = 0; i < panels.Count; i++)
+        {
+            for (var j = i + 1; j < panels.Count; j++)
+            {
+                var (a, b) = (panels[i], panels[j]);
+                var apart = a.Right <= b.X || b.Right <= a.X || a.Bottom <= b.Y || b.Bottom <= a.Y;
+                Assert.True(apart, $"{names[i]} {a} overlaps {names[j]} {b}");
+            }
+        }
+
+        Assert.Equal(twoRows, Find("HUD").GetComponent<HudLayout>()!.twoRows);
 
         // A balance of the last room's price fits its counter.
         var money = Find("Money Text").GetComponent<Text>()!;
@@ -185,7 +203,9 @@ public sealed class ClockTests : EconomyFixture
         Host.Frames(1);
     }
 
-    private SceneObject Find(string name) => SceneManager.ActiveScene.AllObjects().Single(o => o.Name == name);
+    private SceneObject Find(string name) => name.Contains('/', StringComparison.Ordinal)
+        ? SceneManager.ActiveScene.AllObjects().Single(o => o.Path.EndsWith("/" + name, StringComparison.Ordinal))
+        : SceneManager.ActiveScene.AllObjects().Single(o => o.Name == name);
 
     private string Text(string name) => Find(name).GetComponent<Text>()!.Value;
 

@@ -63,7 +63,14 @@ public abstract class EconomyFixture : GameWorld
                 """);
         }
 
-        if (parts.HasFlag(OfficeParts.BuyingPanel))
+        if (parts.HasFlag(OfficeParts.RoomMenu))
+        {
+            objects.Add(BuyingPanel
+                .Replace("\"_panels\": [ { \"panel\": \"HUD/Buy Room\" } ]", "\"_panels\": [ { \"panel\": \"HUD/Room Menu/Window\" }, { \"panel\": \"HUD/Buy Room\" } ]", StringComparison.Ordinal)
+                .Replace("\"_showOpenRoomMenuId\": 0", "\"_showOpenRoomMenuId\": 1, \"_roomUpgradeMenu\": \"HUD/Room Menu\"", StringComparison.Ordinal)
+                .Replace("{ \"name\": \"Buy Room\",", "{ \"template\": \"RoomUpgradeMenu\", \"name\": \"Room Menu\" }, { \"name\": \"Buy Room\",", StringComparison.Ordinal));
+        }
+        else if (parts.HasFlag(OfficeParts.BuyingPanel))
         {
             objects.Add(BuyingPanel);
         }
@@ -77,8 +84,9 @@ public abstract class EconomyFixture : GameWorld
         { "name": "HUD", "components": [ { "type": "Canvas" },
             { "type": "UIPanelsController", "_panels": [ { "panel": "HUD/Buy Room" } ], "_popups": [ { "panel": "HUD/Not Yet" } ] },
             { "type": "UIManager", "_showOpenRoomMenuId": 0, "_roomTitleText": "HUD/Buy Room/Title", "_roomDescriptionText": "HUD/Buy Room/Description",
-              "_roomCostText": "HUD/Buy Room/Cost", "_roomPremiumCostText": "HUD/Buy Room/Premium Cost", "_roomWaitText": "HUD/Buy Room/Wait",
-              "_roomOpenButton": "HUD/Buy Room/Buy", "_roomSkipUnlockButton": "HUD/Buy Room/Buy Now", "_roomCloseButton": "HUD/Buy Room/Close" } ],
+              "_roomCostText": "HUD/Buy Room/Cost", "_roomPremiumCostText": "HUD/Buy Room/Premium Cost", "_roomWaitText": "HUD/Buy Room/Wait", "_roomPaybackText": "HUD/Buy Room/Payback",
+              "_roomOpenButton": "HUD/Buy Room/Buy", "_roomSkipUnlockButton": "HUD/Buy Room/Buy Now", "_roomCloseButton": "HUD/Buy Room/Close",
+              "_moneyText": "HUD/Money/Text" } ],
           "children": [
             { "name": "Buy Room", "active": false, "components": [ { "type": "RectTransform" } ], "children": [
               { "name": "Title", "components": [ { "type": "Text" } ] },
@@ -86,10 +94,12 @@ public abstract class EconomyFixture : GameWorld
               { "name": "Cost", "components": [ { "type": "Text" } ] },
               { "name": "Premium Cost", "components": [ { "type": "Text" } ] },
               { "name": "Wait", "components": [ { "type": "Text" } ] },
+              { "name": "Payback", "components": [ { "type": "Text" } ] },
               { "name": "Buy", "components": [ { "type": "Image" }, { "type": "Button" }, { "type": "CurrencyButtonHandler" } ] },
               { "name": "Buy Now", "components": [ { "type": "Image" }, { "type": "Button" }, { "type": "PremiumCurrencyButtonHandler" } ] },
               { "name": "Close", "components": [ { "type": "Image" }, { "type": "Button" } ] } ] },
-            { "name": "Not Yet", "active": false, "components": [ { "type": "RectTransform" } ] } ] }
+            { "name": "Not Yet", "active": false, "components": [ { "type": "RectTransform" } ] },
+            { "name": "Money", "components": [ { "type": "RectTransform" } ], "children": [ { "name": "Text", "components": [ { "type": "Text" } ] } ] } ] }
         """;
 
     /// <summary>The messages of the income feed, newest first.</summary>

@@ -10,4 +10,7 @@ public enum OfficeParts
 
     /// <summary>The display with the room-buying panel (window 0) and a popup (popup 0).</summary>
     BuyingPanel = 4,
+
+    /// <summary>The display with the shipped room menu (window 0) and the buying panel (window 1).</summary>
+    RoomMenu = 8,
 }

@@ -13,6 +13,9 @@ public sealed record TestRoom(int Id, string Name = "Room", int Cost = 100, floa
 
     public bool IsAvailable { get; init; } = true;
 
+    /// <summary>The room menu's settings as JSON members ("enable" is added), or null for a room without a menu.</summary>
+    public string? Menu { get; init; }
+
     /// <summary>With its mask, open and upgrade buttons, props and the floating indicator with its countdown.</summary>
     public bool Dressed { get; init; }
 
@@ -29,7 +32,7 @@ public sealed record TestRoom(int Id, string Name = "Room", int Cost = 100, floa
         var workers = string.Join(", ", Enumerable.Range(0, Workers).Select(i => $"\"{ObjectName}/{WorkerName(i)}\""));
         var desk = DeskId is { } id ? $", \"_desk\": \"{ObjectName}/Desk\"" : string.Empty;
         var children = new List<string>();
-        children.AddRange(Items.Select((item, i) => item.ToJson($"Item {i}")));
+        children.AddRange(Items.Select((item, i) => item.ToJson($"Item {i}", $"{ObjectName}/Item {i}")));
         children.AddRange(Enumerable.Range(0, Workers).Select(i => $$"""{ "name": "{{WorkerName(i)}}" }"""));
         if (DeskId is { } deskId)
         {
@@ -37,12 +40,13 @@ public sealed record TestRoom(int Id, string Name = "Room", int Cost = 100, floa
         }
 
         var dress = Dressed ? Dress(children) : string.Empty;
+        var menu = Menu is { } m ? $", \"_roomUpgradeMenuSettings\": {{ \"enable\": true{(m.Length > 0 ? ", " + m : string.Empty)} }}" : string.Empty;
         var settings = string.Create(CultureInfo.InvariantCulture,
             $"\"name\": \"{Name}\", \"description\": \"About {Name}\", \"cost\": {Cost}, \"payment\": {Payment}, \"unlockTime\": {UnlockTime}, \"unlockPremiumCurrencyCost\": {PremiumCost}");
         return $$"""
             { "name": "{{ObjectName}}", "components": [ { "type": "RoomHandler", "id": {{Id}}, "defaultContent": {{(DefaultContent ? "true" : "false")}},
                 "isAvailable": {{(IsAvailable ? "true" : "false")}}, "_roomSettings": { {{settings}} }{{desk}},
-                "_upgradableItems": [{{items}}], "_workers": [{{workers}}]{{dress}} } ],
+                "_upgradableItems": [{{items}}], "_workers": [{{workers}}]{{dress}}{{menu}} } ],
               "children": [ {{string.Join(", ", children)}} ] }
             """;
     }
@@ -80,10 +84,23 @@ public sealed record TestRoom(int Id, string Name = "Room", int Cost = 100, floa
 /// <summary>An item of a test room: its income at level 0 is <paramref name="Income"/> × <paramref name="IncomeGrowth"/>.</summary>
 public sealed record TestItem(int Income = 0, float IncomeGrowth = 1f, int StartCost = 10, float Grow = 1.15f, float Speed = 0f, int Levels = 10)
 {
-    public string ToJson(string name) => $$"""
-        { "name": "{{name}}", "components": [ { "type": "UpgradableItem", "startIncomeMoney": {{Income}},
-            "incomeMoneyMultiplier": {{IncomeGrowth.ToString(CultureInfo.InvariantCulture)}}, "startCost": {{StartCost}},
-            "growMultiplier": {{Grow.ToString(CultureInfo.InvariantCulture)}}, "startMultilipleSpeed": {{Speed.ToString(CultureInfo.InvariantCulture)}},
-            "countOfUpgrades": {{Levels}} } ] }
-        """;
+    /// <summary>The required levels of the item's visual stages, one empty object each; none when empty.</summary>
+    public int[] Stages { get; init; } = [];
+
+    public int BoxPlaces { get; init; }
+
+    public string Name { get; init; } = "Item";
+
+    public string ToJson(string name, string path)
+    {
+        var stages = string.Join(", ", Stages.Select((level, i) => $$"""{ "requiredLevel": {{level}}, "setLevelAbsolut": true, "parrent": "{{path}}/Stage {{i}}" }"""));
+        var children = string.Join(", ", Stages.Select((_, i) => $$"""{ "name": "Stage {{i}}" }"""));
+        return $$"""
+            { "name": "{{name}}", "components": [ { "type": "UpgradableItem", "name": "{{Name}}", "startIncomeMoney": {{Income}},
+                "incomeMoneyMultiplier": {{IncomeGrowth.ToString(CultureInfo.InvariantCulture)}}, "startCost": {{StartCost}},
+                "growMultiplier": {{Grow.ToString(CultureInfo.InvariantCulture)}}, "startMultilipleSpeed": {{Speed.ToString(CultureInfo.InvariantCulture)}},
+                "startBoxPlaces": {{BoxPlaces}}, "countOfUpgrades": {{Levels}}, "levels": [ {{stages}} ] } ],
+              "children": [ {{children}} ] }
+            """;
+    }
 }

@@ -133,4 +133,18 @@ public sealed class LocalizationHandlerTests : LocalizationFixture
         Assert.False(LocalizationTable.IsRead);
         Assert.Contains(Errors, l => l.Contains("Localization.csv, line 2: a quoted cell that starts here is never closed", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Switching_the_language_in_play_skips_unusable_ones_wraps_round_and_is_kept_for_the_next_start()
+    {
+        WriteAssets();
+        SystemLanguageIs("en-GB");
+        StartHandler();
+
+        var seen = Enumerable.Range(0, 4).Select(_ => LanguageChoice.Next()).ToList();
+
+        Assert.Equal(["Russian", "German", "English", "Russian"], seen);
+        Assert.Equal("Привет", LocalizationTable.Localize("Hello"));
+        Assert.Equal(2, Prefs.GetInt(LocalizationHandler.LanguageKey));
+    }
 }

@@ -79,6 +79,17 @@ public sealed class OfficeContentTests : GameWorld
 
         Host.Frames(1);
         Assert.Empty(Unreachable(scene, entrance));
+
+        // A seat at a desk, a table or a counter, and a place at a board, faces what it is used at: it lies
+        // within a metre straight ahead (+Z of the point).
+        var facing = scene.AllObjects()
+            .Where(o => o.Parent?.Name == "Points" && o.Name.Split(' ')[0] is "Work" or "Board" or "Counter" or "Eat")
+            .ToList();
+        Assert.True(facing.Count >= 20, $"only {facing.Count} seats and board places");
+        var grid = Navigation.Grid;
+        var away = facing.Where(o => !Enumerable.Range(1, 8).Any(step => !grid.IsWalkable(o.Transform.Position + (o.Transform.Forward * step / 8f))))
+            .Select(o => o.Path).ToList();
+        Assert.Empty(away);
     }
 
     [Fact]

@@ -20,14 +20,19 @@ public sealed class OfficeSceneTests : GameWorld
         Assert.Equal(RoomNames, rooms.Select(r => r.Name));
         foreach (var room in rooms)
         {
-            Assert.Equal(room.Name, room.GetComponentInChildren<TextMesh>()!.Text);
+            // A long name may be set on two lines to stay readable on its floor.
+            Assert.Equal(room.Name, room.GetComponentInChildren<TextMesh>()!.Text.Replace('\n', ' '));
             Assert.NotNull(room.GetComponentInChildren<BoxCollider>());
         }
 
         Assert.Equal(6, rooms.Select(r => r.Find("Floor")!.GetComponent<MeshRenderer>()!.Material).Distinct().Count());
         var camera = Camera.Main!;
         Assert.Equal(new Vector3(40, 135, 0), Rotation3.ToEuler(camera.Transform.Rotation), new Near(1e-3f));
-        Assert.Single(RenderWorld.Lights);
+        Assert.Single(RenderWorld.Lights, l => l.Kind == LightKind.Directional);
+        // The warm window lights hang inside the building, by its back and side walls.
+        var windows = RenderWorld.Lights.Where(l => l.Kind == LightKind.Point).Select(l => l.Position).ToList();
+        Assert.Equal(3, windows.Count);
+        Assert.All(windows, p => Assert.True(p.X is > 0f and < 24f && p.Z is > 0f and < 16f && p.Y is > 1f and < 3f, $"a window light at {p}"));
 
         // Everything in the office but the door leaves stands still and is plain-coloured, so each floor cell is one
         // baked batch; only the closed rooms' buttons, which fade their colour and glow, keep the lit shader.

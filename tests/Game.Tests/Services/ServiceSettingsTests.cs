@@ -149,7 +149,7 @@ public sealed class ServiceSettingsTests : ServiceFixture
         Assert.Equal(123, settings.GetInt(ServiceSettings.NtpPort));
         Assert.Equal(3, settings.GetInt(ServiceSettings.NtpRequestTimeoutSeconds));
         Assert.Equal("", settings.GetString(ServiceSettings.TimeApiAddress));
-        Assert.Equal(15, settings.Names.Count);
+        Assert.Equal(16, settings.Names.Count);
     }
 
     protected override void Cleanup()

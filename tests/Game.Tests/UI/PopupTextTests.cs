@@ -83,4 +83,17 @@ public sealed class PopupTextTests : GameWorld
         Assert.Null(PopupText.Create(_template, "+5", Green, Vector3.Zero));
         Assert.Equal(["ERROR No pool is loaded, so the popup text \"+5\" is not shown."], Lines);
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    [InlineData(null)]
+    public void A_popup_without_a_text_floats_no_bare_coin_and_is_logged(string? text)
+    {
+        Assert.Null(PopupText.Create(_template, text!, Green, new Vector3(8f, 1.5f, 12f)));
+        Host.Frames(2);
+
+        Assert.DoesNotContain(UiSystem.DrawList.Commands.ToArray(), c => c.Kind == UiDrawKind.Rect);
+        Assert.Equal(["ERROR A popup text without a text at <8, 1.5, 12> is not shown."], Lines);
+    }
 }

@@ -172,5 +172,71 @@ public sealed class RateAppPromptTests : GameWorld
         Assert.Equal(["ERROR The rate prompt on 'Interface' has no panels controller with a dialog at popup 0, so it is never shown."], Lines);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("https://rating.example/deskwork")]
+    public void Rating_that_opens_nothing_says_so_instead_of_thanking(string? page)
+    {
+        if (page != null)
+        {
+            File.WriteAllText(Path.Combine(DataFolder!, ServiceSettings.OverrideFileName), $$"""{ "rate_page_endpoint": "{{page}}" }""");
+            ServiceSettings.Current = ServiceSettings.Load(DataFolder, ServiceSettings.DefaultAssetsFolder, static _ => null);
+        }
+
+        Platform.Succeeds = false;
+        Prompt.AskToShow(0f);
+        Host.Advance(301);
+        Assert.True(Ui.IsPopupShown(1));
+
+        ButtonOf("Rate").Click();
+        Assert.Equal(1, Platform.RatePromptsOpened);
+
+        // With a rating page set, it was tried after the platform's own rating, and failed as well.
+        Assert.Equal(page == null ? [] : [page], Platform.OpenedAddresses.Select(a => a.AbsoluteUri));
+        Assert.False(Dialog.GetComponent<RateAppDialog>()!.RatingOpened);
+        Assert.False(Dialog.Find("Card/Thanks")!.ActiveSelf);
+        Assert.True(Dialog.Find("Card/Not Opened")!.ActiveSelf);
+        Assert.Equal(RateAppAnswer.Rate, RateAppPrompt.StoredAnswer);
+        Host.AdvanceReal(5);
+        Assert.False(Ui.IsPopupShown(1));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Escape_or_a_click_beside_the_card_closes_the_dialog_as_later(bool escape)
+    {
+        Prompt.AskToShow(0f);
+        Host.Advance(301);
+        Host.Frames(1);
+        Assert.True(Ui.IsPopupShown(1));
+
+        if (escape)
+        {
+            Feed(f => f.KeysDown.Add(Key.Escape));
+        }
+        else
+        {
+            // On the card nothing happens; beside it the dialog closes.
+            Feed(f => { f.PointerPosition = new System.Numerics.Vector2(640, 360); f.ButtonsDown[0] = true; });
+            Feed(f => f.PointerPosition = new System.Numerics.Vector2(640, 360));
+            Assert.Null(RateAppPrompt.StoredAnswer);
+            Feed(f => { f.PointerPosition = new System.Numerics.Vector2(40, 40); f.ButtonsDown[0] = true; });
+        }
+
+        Feed(_ => { });
+        Assert.Equal(RateAppAnswer.Later, RateAppPrompt.StoredAnswer);
+        Host.AdvanceReal(0.5);
+        Assert.False(Ui.IsPopupShown(1));
+    }
+
+    private void Feed(Action<InputFrame> set)
+    {
+        var frame = new InputFrame();
+        set(frame);
+        Input.Feed(frame);
+        Host.Frames(1);
+    }
+
     private void LoadOffice() => Host.LoadDocumentText(Office, "office-test");
 }

@@ -46,4 +46,103 @@ public sealed class ShippedOfficeUiTests : GameWorld
         Assert.True(popup.Transform.Position.Y > 2.5f);
         Assert.DoesNotContain(Lines, l => l.StartsWith("ERROR ", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("Designers")]
+    [InlineData("Reception")]
+    [InlineData("Web Developers")]
+    public void A_rooms_floating_text_stays_over_that_room_on_the_screen_all_the_way_up(string room)
+    {
+        var rooms = SceneManager.ActiveScene.RootObjects.Single(o => o.Name == "Rooms").Children;
+        var camera = Camera.Main!;
+        var screen = new Vector2(1280, 720);
+        Vector2 OnScreen(Vector3 world)
+        {
+            var p = camera.WorldToScreenPoint(world, screen);
+            return new Vector2(p.X, p.Y);
+        }
+
+        var start = UIManager.RoomPopupStart(rooms.Single(r => r.Name == room).Transform.Position, camera.Transform.Forward);
+        foreach (var rise in new[] { 0f, 0.5f, 1f })
+        {
+            var at = OnScreen(start + new Vector3(0f, rise * PopupText.Rise, 0f));
+            var nearest = rooms.MinBy(r => Vector2.Distance(OnScreen(r.Transform.Position), at))!;
+            Assert.True(room == nearest.Name, $"at {rise:P0} of its rise the text is over {nearest.Name}");
+        }
+    }
+
+    [Fact]
+    public void A_projects_product_counter_shows_once_it_started_and_counts_its_products_and_the_wallet_shows_at_start()
+    {
+        var counter = SceneManager.ActiveScene.RootObjects.Single(o => o.Name == "HUD").Find("Project Counters/Project 0")!;
+        Assert.False(counter.ActiveSelf);
+        Host.Advance(1.5);
+        Assert.Equal(GameManager.ReturnNumber(PlayerData.Instance!.premiumСurrency), SceneManager.ActiveScene.RootObjects.Single(o => o.Name == "HUD").Find("Currencies/Premium Panel/Count")!.GetComponent<Deskwork.Engine.UI.Text>()!.Value);
+
+        SaveManager.Instance!.GetProjectData(0)!.level = 1;
+        GameManager.Instance!.PlusProduct(0);
+        GameManager.Instance.PlusProduct(0);
+
+        Assert.True(counter.ActiveSelf);
+        Assert.Equal("2", counter.Find("Count")!.GetComponent<Deskwork.Engine.UI.Text>()!.Value);
+        Assert.True(counter.Find("Load")!.GetComponent<Deskwork.Engine.UI.Slider>()!.Value > 0f);
+    }
+
+    [Fact]
+    public void A_closed_rooms_label_names_it_in_the_players_language()
+    {
+        Marrowdale.Assets.Localization.LocalizationTable.Language = "German";
+        var storage = GameManager.Instance!.GetRoomHandler("Storage")!;
+        storage.CheckRoomState();
+
+        Assert.Equal("Lager", storage.Owner.Find("Indicator/Name")!.GetComponent<Deskwork.Engine.UI.Text>()!.Value);
+    }
+
+    [Fact]
+    public void The_room_menu_counts_the_boards_stickers_per_project_as_they_come_and_go()
+    {
+        var reception = GameManager.Instance!.GetRoomHandler("Reception")!;
+        UIManager.Instance!.ShowUpgradeRoomMenu(reception, 0, true);
+        var top = SceneManager.ActiveScene.RootObjects.Single(o => o.Name == "HUD").Find("Room Menu/Window/Top Panel")!;
+        var desk = reception.desk!;
+        var before = desk.stickers.Count;
+
+        Assert.True(desk.AddSticker(1));
+        Assert.True(desk.AddSticker(1));
+        Assert.True(desk.AddSticker(3));
+
+        var counters = top.Find("Counters")!;
+        Assert.Equal($"{before + 3}/10", top.Find("Progress Text")!.GetComponent<Deskwork.Engine.UI.Text>()!.Value);
+        Assert.True(counters.Children[1].ActiveSelf);
+        Assert.Equal(desk.stickers.Count(s => s.projectId == 1).ToString(System.Globalization.CultureInfo.InvariantCulture), counters.Children[1].Children[2].GetComponent<Deskwork.Engine.UI.Text>()!.Value);
+
+        foreach (var sticker in desk.stickers.Where(s => s.projectId == 3).ToList())
+        {
+            desk.RemoveSticker(sticker);
+        }
+
+        Assert.False(counters.Children[3].ActiveSelf);
+    }
+
+    [Fact]
+    public void Selecting_an_entry_takes_the_camera_to_that_item_and_closing_the_menu_brings_back_the_view_from_before_it_opened()
+    {
+        var designers = GameManager.Instance!.GetRoomHandler("Designers")!;
+        var rig = CameraController.Instance!;
+        var start = rig.Transform.Position;
+        UIManager.Instance!.ShowUpgradeRoomMenu(designers, 0, true);
+        Host.AdvanceReal(2.0);
+        RoomUpgradeMenu.Instance!.items[2].SelectItem();
+        Host.AdvanceReal(2.0);
+
+        var item = designers.upgradableItems[2];
+        var stage = item.levels[item.GetNextVisualLevelReal()].parrent!.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(rig.Transform.Position.X, rig.Transform.Position.Z), new Vector2(stage.X, stage.Z)) < 2f, $"the view stands at {rig.Transform.Position}, the item at {stage}");
+        Assert.Same(item, GameManager.Instance.selectedItem!.upgradableItem);
+
+        UIManager.Instance.CloseUpgradeRoomMenu();
+        Host.AdvanceReal(2.0);
+        Assert.True(Vector3.Distance(start, rig.Transform.Position) < 0.05f, $"the view came back to {rig.Transform.Position}, not {start}");
+        Assert.Null(GameManager.Instance.selectedItem);
+    }
 }

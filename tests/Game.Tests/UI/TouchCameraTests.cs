@@ -84,8 +84,8 @@ public sealed class TouchCameraTests : GameWorld
                 Assert.Equal(_touch.MinZoom, _camera.FieldOfView, 0.01f);
                 break;
             case "a very wide window zoomed out":
-                input.ScreenSize = new Vector2(3840, 720);
-                input.Pointer = new Vector2(1920, 360);
+                input.ScreenSize = new Vector2(20000, 720);
+                input.Pointer = new Vector2(10000, 360);
                 input.Frames(60).Wheel(-3f, 20).Frames(60).Drag(new Vector2(-1500, 0)).Frames(60);
                 Assert.True(_camera.FieldOfView < _touch.MaxZoom, "so wide a picture fits the ground only at a narrower field of view");
                 break;

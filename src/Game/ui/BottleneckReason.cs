@@ -1,0 +1,7 @@
+/// <summary>Why a stage is the production line's bottleneck.</summary>
+public enum BottleneckReason
+{
+    None,
+    NoStaff,
+    FullestBoard,
+}
