@@ -199,8 +199,13 @@ public partial class AIMovement : AIBase
 
     protected override void OnDisable()
     {
-        // The routine stops with the object; the settling tweens must not carry on moving it.
+        // The routine stops with the object; the settling tweens must not carry on moving it. A worker let go
+        // while on a sofa must not keep that sofa from everyone for good, so a place it still holds is freed.
         _stateRoutine = null;
         Tweens.StopAll(Transform);
+        if (_currentActionPoint != null && _currentActionPoint.currentAIBase == this)
+        {
+            _currentActionPoint.ResetPoint();
+        }
     }
 }

@@ -196,7 +196,7 @@ public sealed class AIMovementTests : GameWorld
     }
 
     [Fact]
-    public void Ending_releases_only_a_point_the_agent_still_holds_and_without_a_point_ends_nothing()
+    public void Only_the_holder_frees_a_point_by_ending_or_being_switched_off_and_ending_without_a_point_does_nothing()
     {
         _cat.EndAction();
         Assert.Equal(AIAgentActionState.Start, _cat.aiAgentActionState);
@@ -212,6 +212,11 @@ public sealed class AIMovementTests : GameWorld
         Assert.Same(_ben, sofa.currentAIBase);
         _cat.ChangeAgentState(AIAgentState.Chill, 5f, string.Empty, string.Empty);
         Assert.Same(Point("Sofa 2"), _cat.currentActionPoint);
+
+        // Ben is let go on his sofa: it is free again, and Cat's stays hers.
+        _ben.Owner.SetActive(false);
+        Assert.True(sofa.CanGetPoint());
+        Assert.Same(_cat, Point("Sofa 2").currentAIBase);
     }
 
     [Fact]
