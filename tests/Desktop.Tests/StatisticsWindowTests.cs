@@ -52,8 +52,8 @@ public sealed class StatisticsWindowTests
         var open = folder.File("open.png");
         var closed = folder.File("closed.png");
 
-        // Projects, the tutorial's Next, then Statistics, in the order they are drawn.
-        string[] keys = ["Tab", "Tab", "Tab", "Return"];
+        // Projects, then Statistics beside it, in the order they are drawn.
+        string[] keys = ["Tab", "Tab", "Return"];
         var run = GameProcess.RunWithInput([.. keys.SelectMany(k => new[] { $"keydown {k}", $"keyup {k}" })],
             "--frames", "300", "--data-dir", folder.File("data"), "--screenshot", open);
         Assert.True(run.ExitCode == 0 && File.Exists(open), run.ToString());
