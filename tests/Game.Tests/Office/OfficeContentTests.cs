@@ -150,6 +150,40 @@ public sealed class OfficeContentTests : GameWorld
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void Every_desk_worker_seat_lights_the_monitors_of_its_own_desk_and_a_bare_desk_has_none_to_light()
+    {
+        OpenOffice();
+        var manager = GameManager.Instance!;
+        var seats = manager.roomsHandlers.Where(r => r.roomSettings.name is "Designers" or "Web Developers")
+            .SelectMany(r => Enumerable.Range(1, 2).Select(i => r.Owner.Find($"Points/Work {i}")!.GetComponent<AIActionPoint>()!))
+            .ToList();
+        Assert.Equal(4, seats.Count);
+        Assert.All(seats, s => Assert.NotNull(s.screenAnimatedHandler));
+
+        // At the first stage the desk is bare: switching its monitors on shows nothing.
+        seats[0].screenAnimatedHandler!.EnableMonitors(0);
+        Assert.DoesNotContain(seats[0].screenAnimatedHandler!.screens, s => s.Owner.ActiveInHierarchy);
+        seats[0].screenAnimatedHandler!.DisableMonitors();
+
+        OfficeUnlock.UnlockAll(manager, SaveManager.Instance!);
+        Host.Frames(1);
+        foreach (var seat in seats)
+        {
+            var desk = seat.screenAnimatedHandler!;
+            Assert.DoesNotContain(desk.screens, s => s.Owner.ActiveInHierarchy);
+            desk.EnableMonitors(0);
+            Assert.Equal(2, desk.screens.Count(s => s.Owner.ActiveInHierarchy));
+
+            // The screens stand in front of the seat, at the desk it faces.
+            Assert.All(desk.screens, s => Assert.InRange(Vector3.Distance(s.Owner.Transform.Position, seat.Owner.Transform.Position), 0.5f, 1.6f));
+            desk.DisableMonitors();
+            Assert.DoesNotContain(desk.screens, s => s.Owner.ActiveInHierarchy);
+        }
+
+        Assert.Empty(Errors);
+    }
+
     private Scene OpenOffice()
     {
         SceneManager.LoadScene(0);
