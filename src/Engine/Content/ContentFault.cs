@@ -15,16 +15,8 @@ public static class ContentFault
     static ContentFault() => StaticReset.Register(Reset);
 
     /// <summary>The first fault reported, as the player is to read it; null while the content is sound.</summary>
-    public static string? Message
-    {
-        get
-        {
-            lock (Gate)
-            {
-                return _message;
-            }
-        }
-    }
+    // Read every frame by the loop: a reference is read whole, so a volatile read serves without the lock.
+    public static string? Message => Volatile.Read(ref _message);
 
     public static bool IsReported => Message != null;
 
@@ -42,7 +34,7 @@ public static class ContentFault
                 return;
             }
 
-            _message ??= message;
+            Volatile.Write(ref _message, _message ?? message);
         }
 
         Log.Error($"The game cannot run with its content: {message}");
@@ -67,7 +59,7 @@ public static class ContentFault
         lock (Gate)
         {
             Logged.Clear();
-            _message = null;
+            Volatile.Write(ref _message, null);
         }
     }
 }

@@ -137,10 +137,11 @@ public sealed class DoorController : Component
     protected override void Update()
     {
         _inside.Clear();
+        var zone = Zone();
         foreach (var agent in Navigation.Agents)
         {
             var o = agent.Owner;
-            if (o.Tag == _obstacleTag && o.ActiveInHierarchy && InZone(o.Transform.Position))
+            if (o.Tag == _obstacleTag && o.ActiveInHierarchy && zone.Contains(o.Transform.Position))
             {
                 _inside.Add(o);
             }
@@ -161,14 +162,54 @@ public sealed class DoorController : Component
         }
     }
 
-    private bool InZone(Vector3 world)
+    // Taken once a frame: the parent's inverse is the costly part, and every agent is measured against it.
+    private DoorZone Zone()
     {
         // Measured against the closed door, so a leaf that is its own controller does not swing its zone along.
-        var inParent = Owner.Parent?.Transform.InverseTransformPoint(world) ?? world;
+        var parent = Owner.Parent?.Transform;
         var rotation = _door == Owner ? _closedRotation : Transform.LocalRotation;
-        var local = Vector3.Transform(inParent - Transform.LocalPosition, Quaternion.Conjugate(rotation)) - _zoneCenter;
         var half = _zoneSize * 0.5f;
-        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
+        var toWorld = parent?.LocalToWorld ?? Matrix4x4.Identity;
+        var centre = Transform.LocalPosition + Vector3.Transform(_zoneCenter, rotation);
+
+        // A sphere round the box in world space, a little larger than the box could ever reach (the matrix's
+        // Frobenius norm bounds its stretch): agents outside it skip the exact test, which would say no too.
+        var stretch = MathF.Sqrt((toWorld.M11 * toWorld.M11) + (toWorld.M12 * toWorld.M12) + (toWorld.M13 * toWorld.M13)
+            + (toWorld.M21 * toWorld.M21) + (toWorld.M22 * toWorld.M22) + (toWorld.M23 * toWorld.M23)
+            + (toWorld.M31 * toWorld.M31) + (toWorld.M32 * toWorld.M32) + (toWorld.M33 * toWorld.M33));
+        var reach = (half.Length() * stretch * 1.001f) + 0.01f;
+        return new DoorZone(
+            parent != null,
+            parent?.WorldToLocal ?? Matrix4x4.Identity,
+            Transform.LocalPosition,
+            Quaternion.Conjugate(rotation),
+            _zoneCenter,
+            half,
+            Vector3.Transform(centre, toWorld),
+            reach * reach);
+    }
+
+    private readonly record struct DoorZone(
+        bool HasParent,
+        Matrix4x4 WorldToParent,
+        Vector3 Position,
+        Quaternion Unrotate,
+        Vector3 Center,
+        Vector3 Half,
+        Vector3 WorldCentre,
+        float ReachSquared)
+    {
+        public bool Contains(Vector3 world)
+        {
+            if (Vector3.DistanceSquared(world, WorldCentre) > ReachSquared)
+            {
+                return false;
+            }
+
+            var inParent = HasParent ? Vector3.Transform(world, WorldToParent) : world;
+            var local = Vector3.Transform(inParent - Position, Unrotate) - Center;
+            return MathF.Abs(local.X) <= Half.X && MathF.Abs(local.Y) <= Half.Y && MathF.Abs(local.Z) <= Half.Z;
+        }
     }
 
     private IEnumerator Closing()
