@@ -194,13 +194,7 @@ public sealed class HostOptions
                     o.OpenStatistics = true;
                     break;
                 case "--time-scale":
-                    var scaleText = Value(args, ref i, arg);
-                    if (!float.TryParse(scaleText, NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) || !(scale >= 0.1f && scale <= 100f))
-                    {
-                        throw new FormatException($"--time-scale needs a number from 0.1 to 100, not '{scaleText}'.");
-                    }
-
-                    o.TimeScale = scale;
+                    o.TimeScale = ReadNumber(arg, Value(args, ref i, arg), 0.1f, 100f);
                     break;
                 case "--popup-text":
                     o.PopupText = Value(args, ref i, arg);
@@ -221,13 +215,7 @@ public sealed class HostOptions
                     (o.TimeCheckHost, o.TimeCheckPort) = TimeCheck.ParseTarget(Value(args, ref i, arg));
                     break;
                 case "--render-scale":
-                    var renderText = Value(args, ref i, arg);
-                    if (!float.TryParse(renderText, NumberStyles.Float, CultureInfo.InvariantCulture, out var render) || !(render >= 0.1f && render <= 1f))
-                    {
-                        throw new FormatException($"--render-scale needs a number from 0.1 to 1, not '{renderText}'.");
-                    }
-
-                    o.RenderScale = render;
+                    o.RenderScale = ReadNumber(arg, Value(args, ref i, arg), 0.1f, 1f);
                     break;
                 case "--focus":
                     o.Focus = Value(args, ref i, arg);
@@ -316,6 +304,16 @@ public sealed class HostOptions
 
         o.BoardSize = size;
         o.BoardStickers = stickers;
+    }
+
+    private static float ReadNumber(string option, string text, float min, float max)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !(value >= min && value <= max))
+        {
+            throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"{option} needs a number from {min} to {max}, not '{text}'."));
+        }
+
+        return value;
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string option)
