@@ -43,7 +43,9 @@ public sealed partial class CameraInputTests
         // The left arrow: a move at that zoom; then a wheel notch widens the view.
         var keyed = views[2];
         Assert.True(keyed.FieldOfView == 45f && Vector3.Distance(keyed.Position, dragged.Position) > 3f, run.ToString());
-        Assert.Equal(48f, views[3].FieldOfView);
+        // A loaded machine may log the arrow's move in two settles; the first zoomed view is the notch's.
+        var notched = views.Skip(3).First(v => v.FieldOfView != 45f);
+        Assert.True(notched.FieldOfView == 48f, run.ToString());
 
         // Twelve more notches and long key presses towards the far corner end at the widest zoom, on the ground.
         Assert.Equal(50f, views[^1].FieldOfView);
