@@ -44,6 +44,14 @@ public sealed class BrainReferenceData : ICheckedRecord
     public List<object> _projectIcons = [];
 
     /// <summary>The icon of project (or box type) <paramref name="id"/>; null, with an error line, past the list.</summary>
+    /// <summary>The progress bar's colour for an activity: the boost's while a booster runs, else the activity's (work for any other).</summary>
+    public Color FillColor(AIAgentState state, bool onBoost) => onBoost ? boostFillColor : state switch
+    {
+        AIAgentState.Eat => eatFillColor,
+        AIAgentState.Chill => chillFillColor,
+        _ => workFillColor,
+    };
+
     public object? GetProjectIcon(int id)
     {
         if (id >= 0 && id < _projectIcons.Count)

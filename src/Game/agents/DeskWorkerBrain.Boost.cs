@@ -8,12 +8,12 @@ public abstract partial class DeskWorkerBrain
     /// </summary>
     public void OnSpeedBoosterStart(string typeName, string eventKey, float speedMultiliper)
     {
-        if (!string.IsNullOrEmpty(eventKey) && eventKey != _characterTypeName)
+        if (!SpeedBoosterKeys.Starts(eventKey, _characterTypeName))
         {
             return;
         }
 
-        if (!(speedMultiliper > 0f) || !float.IsFinite(speedMultiliper))
+        if (!SpeedBoosterKeys.IsFactor(speedMultiliper))
         {
             Log.Error($"The speed booster '{typeName}' gives a factor of {speedMultiliper}; {Owner.Path} keeps its speed.");
             return;
@@ -41,8 +41,7 @@ public abstract partial class DeskWorkerBrain
     /// </summary>
     public void OnSpeedBoosterEnd(string eventKey)
     {
-        if ((!string.IsNullOrEmpty(eventKey) && eventKey != _characterTypeName)
-            || (!string.IsNullOrEmpty(_currentBoostTypeName) && _currentBoostTypeName != eventKey))
+        if (!SpeedBoosterKeys.Ends(eventKey, _characterTypeName, _currentBoostTypeName))
         {
             return;
         }

@@ -314,12 +314,7 @@ public abstract partial class DeskWorkerBrain : AIMovement, IStaffSpeed
             return Color.White;
         }
 
-        return _onBoost ? data.boostFillColor : state switch
-        {
-            AIAgentState.Eat => data.eatFillColor,
-            AIAgentState.Chill => data.chillFillColor,
-            _ => data.workFillColor,
-        };
+        return data.FillColor(state, _onBoost);
     }
 
     // The desk is set up by the game manager; a worker switched on with the scene waits for it.

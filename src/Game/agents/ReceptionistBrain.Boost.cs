@@ -1,9 +1,17 @@
+using Deskwork.Engine;
+
 public sealed partial class ReceptionistBrain
 {
     public void OnSpeedBoosterStart(string typeName, string eventKey, float speedMultiliper)
     {
-        if (!string.IsNullOrEmpty(eventKey) && eventKey != _characterTypeName)
+        if (!SpeedBoosterKeys.Starts(eventKey, _characterTypeName))
         {
+            return;
+        }
+
+        if (!SpeedBoosterKeys.IsFactor(speedMultiliper))
+        {
+            Log.Error($"The speed booster '{typeName}' gives a factor of {speedMultiliper}; {Owner.Path} keeps its speed.");
             return;
         }
 
@@ -21,8 +29,7 @@ public sealed partial class ReceptionistBrain
 
     public void OnSpeedBoosterEnd(string eventKey)
     {
-        if ((!string.IsNullOrEmpty(eventKey) && eventKey != _characterTypeName)
-            || (!string.IsNullOrEmpty(_currentBoostTypeName) && _currentBoostTypeName != eventKey))
+        if (!SpeedBoosterKeys.Ends(eventKey, _characterTypeName, _currentBoostTypeName))
         {
             return;
         }
@@ -30,20 +37,9 @@ public sealed partial class ReceptionistBrain
         _onBoost = false;
         _currentBoostTypeName = string.Empty;
         SetPace(1f);
-        var data = _brainReferenceData;
-        switch (currentAgentState)
+        if (currentAgentState is AIAgentState.Eat or AIAgentState.Chill or AIAgentState.Work)
         {
-            case AIAgentState.Eat:
-                _uiIndicatorAI?.ChangeProgressColor(data.eatFillColor);
-                break;
-            case AIAgentState.Chill:
-                _uiIndicatorAI?.ChangeProgressColor(data.chillFillColor);
-                break;
-            case AIAgentState.Work:
-                _uiIndicatorAI?.ChangeProgressColor(data.workFillColor);
-                break;
-            default:
-                break;
+            _uiIndicatorAI?.ChangeProgressColor(_brainReferenceData.FillColor(currentAgentState, false));
         }
 
         if (_boosterParticles != null)

@@ -112,16 +112,16 @@ public sealed partial class ReceptionistBrain : AIMovement, IStaffSpeed
             {
                 case AIAgentState.Eat:
                     _uiIndicatorAI.ChangeProjectInfo(false, null);
-                    _uiIndicatorAI.ChangeProgress(time, _onBoost ? data.boostFillColor : data.eatFillColor);
+                    _uiIndicatorAI.ChangeProgress(time, data.FillColor(AIAgentState.Eat, _onBoost));
                     break;
                 case AIAgentState.Chill:
                     _uiIndicatorAI.ChangeProjectInfo(false, null);
-                    _uiIndicatorAI.ChangeProgress(time, _onBoost ? data.boostFillColor : data.chillFillColor);
+                    _uiIndicatorAI.ChangeProgress(time, data.FillColor(AIAgentState.Chill, _onBoost));
                     break;
                 case AIAgentState.Work:
                     _workIterationsCounter++;
                     _uiIndicatorAI.ChangeProjectInfo(true, data.GetProjectIcon(_projectId));
-                    _uiIndicatorAI.ChangeProgress(time, _onBoost ? data.boostFillColor : data.workFillColor);
+                    _uiIndicatorAI.ChangeProgress(time, data.FillColor(AIAgentState.Work, _onBoost));
                     break;
                 default:
                     break;

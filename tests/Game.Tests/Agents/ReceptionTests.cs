@@ -133,6 +133,22 @@ public sealed class ReceptionTests : ReceptionFixture
         }
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void A_speed_booster_with_no_real_factor_leaves_the_receptionist_unboosted_with_one_error(float factor)
+    {
+        Open([true], receptionists: 1, levels: [1], customerRate: 1000f);
+        var receptionist = Receptionist(0);
+
+        BoosterCallbacks.OnSpeedBoosterStartEvent("SpeedBooster", "Receptionist", factor);
+
+        Assert.False(receptionist.onBoost);
+        Assert.Equal(1f, receptionist.speedMultiliper);
+        Assert.Single(Errors, l => l.Contains("SpeedBooster", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void While_the_reception_tutorial_shows_an_order_it_takes_three_seconds_and_pinning_it_ends_the_tutorials_last_step()
     {
