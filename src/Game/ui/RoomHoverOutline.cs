@@ -6,7 +6,8 @@ using Deskwork.Engine.UI;
 /// Outlines the room under the pointer, open or closed, so the player sees what a click would pick. A room's
 /// footprint is its mask (the box over a closed room, kept in place while the room is open); the pointer's ray is
 /// met with the floor. Nothing is outlined while the pointer is on the UI, a panel is open, a drag moves the camera,
-/// or before the pointer first moves.
+/// or before the pointer first moves. A tap on a room's floor (anything there that takes no tap itself) picks the
+/// room the outline showed: an open room opens its menu, a closed one its buying panel.
 /// </summary>
 public sealed class RoomHoverOutline : Component
 {
@@ -52,7 +53,10 @@ public sealed class RoomHoverOutline : Component
         }
 
         Show(null);
+        TapPicker.Tapped += OnTapped;
     }
+
+    protected override void OnDestroy() => TapPicker.Tapped -= OnTapped;
 
     protected override void LateUpdate() => Show(UnderPointer());
 
@@ -79,17 +83,35 @@ public sealed class RoomHoverOutline : Component
             return null;
         }
 
-        var floor = ray.GetPoint(distance);
-        foreach (var (room, mask) in _footprints)
+        return At(ray.GetPoint(distance))?.Room;
+    }
+
+    private (RoomHandler Room, Transform Mask)? At(Vector3 floor)
+    {
+        foreach (var footprint in _footprints)
         {
-            var (min, max) = Footprint(mask);
+            var (min, max) = Footprint(footprint.Mask);
             if (floor.X >= min.X && floor.X <= max.X && floor.Z >= min.Y && floor.Z <= max.Y)
             {
-                return room;
+                return footprint;
             }
         }
 
         return null;
+    }
+
+    // The floors, walls and furniture of an open room take no tap of their own; the room's (now hidden) mask does.
+    private void OnTapped(RaycastHit hit)
+    {
+        if (!IsActiveAndEnabled || UiSystem.OpenPanels.Count > 0 || hit.Collider.Owner.Components.Any(c => c is ITapHandler))
+        {
+            return;
+        }
+
+        if (At(hit.Point) is { } footprint && footprint.Mask.Owner.GetComponent<RoomCollider>() is { } collider)
+        {
+            collider.OnTap();
+        }
     }
 
     private static (Vector2 Min, Vector2 Max) Footprint(Transform mask)

@@ -35,6 +35,39 @@ public sealed class ShippedOfficeUiTests : GameWorld
         Assert.DoesNotContain(Lines, l => l.StartsWith("ERROR ", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("Room (Reception)", true)]
+    [InlineData("Room (Designers)", false)]
+    public void A_click_on_a_rooms_floor_opens_its_menu_or_its_buying_panel(string room, bool open)
+    {
+        var tutorial = TutorialController.Instance!;
+        for (var i = 0; i < 10 && tutorial.canUseTutorial; i++)
+        {
+            tutorial.EndTutoralStepSimple();
+        }
+
+        Host.Frames(2);
+
+        // A spot of the floor near the room's front corner, clear of its buttons.
+        var rooms = SceneManager.ActiveScene.RootObjects.Single(o => o.Name == "Systems").Find("Rooms/" + room)!;
+        var mask = rooms.Find("Mask")!.Transform;
+        var spot = mask.Position + new Vector3(mask.LossyScale.X * -0.3f, 0f, mask.LossyScale.Z * -0.3f);
+        var screen = Camera.Main!.WorldToScreenPoint(spot with { Y = 0f }, new Vector2(1280, 720));
+        var at = new Vector2(screen.X, screen.Y);
+        foreach (var down in new[] { true, false, false })
+        {
+            var frame = new InputFrame { PointerPosition = at };
+            frame.ButtonsDown[(int)PointerButton.Left] = down;
+            Input.Feed(frame);
+            Host.Frames(1);
+        }
+
+        var ui = UIPanelsController.Instance!;
+        Assert.Equal(open, ui.IsWindowShown(0));
+        Assert.Equal(!open, ui.IsWindowShown(2));
+        Assert.DoesNotContain(Lines, l => l.StartsWith("ERROR ", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Popup_texts_rise_from_the_office_pool()
     {
