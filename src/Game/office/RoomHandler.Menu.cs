@@ -6,8 +6,12 @@ public sealed partial class RoomHandler
     /// <summary>Seconds the open-room button takes to change colour.</summary>
     public const float ButtonFadeSeconds = 0.5f;
 
-    /// <summary>The camera's zoom when the room shows one of its items.</summary>
-    public const float FocusZoom = 7f;
+    /// <summary>
+    /// The camera's field of view, in degrees, when the room shows one of its items: the room and its neighbours'
+    /// edges stay in the picture beside the room menu (7 degrees, the tightest a focus could be, showed a desk alone
+    /// and hid the room the player was furnishing).
+    /// </summary>
+    public const float FocusZoom = 20f;
 
     /// <summary>The glow of an affordable open-room button swings around this, so it catches the eye.</summary>
     public const float AffordableGlow = 1.35f;
