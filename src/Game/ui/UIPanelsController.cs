@@ -86,6 +86,49 @@ public sealed partial class UIPanelsController : Component
         {
             _panels[i]?.panel?.SetActive(i == id || i == id2);
         }
+
+        foreach (var shown in new[] { id, id2 })
+        {
+            if (shown >= 0 && _panels[shown]?.panel is { } panel)
+            {
+                BringForward(panel);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Moves a shown window's group of the display after the groups of the other windows, so its shade covers every
+    /// button of the display (the statistics button stands in a group of its own between the windows); the popups,
+    /// the tutorial and the quit question, authored after every window, stay above it.
+    /// </summary>
+    private void BringForward(SceneObject panel)
+    {
+        var group = TopGroup(panel);
+        var last = -1;
+        foreach (var other in _panels)
+        {
+            if (other?.panel is { } window && TopGroup(window) is { } otherGroup && otherGroup.Parent == group?.Parent)
+            {
+                last = Math.Max(last, otherGroup.SiblingIndex);
+            }
+        }
+
+        if (group != null && group.SiblingIndex < last)
+        {
+            group.SetSiblingIndex(last);
+        }
+    }
+
+    // The ancestor of a window that sits right under the display's canvas.
+    private static SceneObject? TopGroup(SceneObject window)
+    {
+        var group = window;
+        while (group.Parent is { } parent && parent.GetComponent<Canvas>() == null)
+        {
+            group = parent;
+        }
+
+        return group.Parent == null ? null : group;
     }
 
     private bool IsWindow(int id)

@@ -69,6 +69,22 @@ public sealed class ShippedOfficeUiTests : GameWorld
     }
 
     [Fact]
+    public void A_shown_window_is_drawn_over_every_button_of_the_display_and_under_the_popups()
+    {
+        var hud = SceneManager.ActiveScene.RootObjects.Single(o => o.Name == "HUD");
+        int Order(string name) => hud.Children.Single(c => c.Name == name).SiblingIndex;
+        Assert.True(Order("Statistics") > Order("Projects"), "the document puts the statistics button after the project list");
+
+        UIPanelsController.Instance!.ChangeWindow(1);
+        Host.Frames(1);
+
+        Assert.True(Order("Projects") > Order("Statistics"));
+        Assert.True(Order("Projects") > Order("Room Menu"));
+        Assert.True(Order("Quit Confirm") > Order("Projects"));
+        Assert.True(Order("Rate App Popup") > Order("Projects"));
+    }
+
+    [Fact]
     public void Popup_texts_rise_from_the_office_pool()
     {
         UIManager.Instance!.CreateTextPopoup("+75", Color.White, new Vector3(2f, 1f, 3f));
