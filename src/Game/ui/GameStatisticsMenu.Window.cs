@@ -57,8 +57,10 @@ public sealed partial class GameStatisticsMenu
             return;
         }
 
-        UIPanelsController.Instance?.CloseWindows();
+        var panels = UIPanelsController.Instance;
+        panels?.CloseWindows();
         _window.SetActive(true);
+        panels?.BringForward(_window);
         if (!_filled)
         {
             Fill();

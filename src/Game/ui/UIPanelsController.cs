@@ -98,10 +98,11 @@ public sealed partial class UIPanelsController : Component
 
     /// <summary>
     /// Moves a shown window's group of the display after the groups of the other windows, so its shade covers every
-    /// button of the display (the statistics button stands in a group of its own between the windows); the popups,
-    /// the tutorial and the quit question, authored after every window, stay above it.
+    /// button of the display (the project list's and the statistics' buttons stand in their windows' groups); the
+    /// popups, the tutorial and the quit question, authored after every window, stay above it. A window of its own
+    /// (the statistics) calls this when it opens.
     /// </summary>
-    private void BringForward(SceneObject panel)
+    public void BringForward(SceneObject panel)
     {
         var group = TopGroup(panel);
         var last = -1;

@@ -82,6 +82,13 @@ public sealed class ShippedOfficeUiTests : GameWorld
         Assert.True(Order("Projects") > Order("Room Menu"));
         Assert.True(Order("Quit Confirm") > Order("Projects"));
         Assert.True(Order("Rate App Popup") > Order("Projects"));
+
+        // And the statistics over the project list's button, once the list had come forward.
+        UIPanelsController.Instance!.CloseWindows();
+        hud.Find("Statistics")!.GetComponent<GameStatisticsMenu>()!.Show();
+        Host.Frames(1);
+        Assert.True(Order("Statistics") > Order("Projects"));
+        Assert.True(Order("Quit Confirm") > Order("Statistics"));
     }
 
     [Fact]
