@@ -9,6 +9,7 @@ public sealed partial class GameStatisticsMenu
     public const string FullestBoardKey = "Stats.Bottleneck.Board";
     public const string NoBottleneckKey = "Stats.Bottleneck.None";
     public const string NoHistoryKey = "Stats.Chart.Empty";
+    public const string ChartFromKey = "Stats.Chart.From";
 
     public static readonly Color IncomeLineColor = Color.FromHex("#22A84A");
     public static readonly Color CostsLineColor = Color.FromHex("#E0523C");
@@ -34,6 +35,10 @@ public sealed partial class GameStatisticsMenu
     [Authored]
     private Text? _chartMin;
 
+    /// <summary>Under the chart's left end: how long ago its first hour was ("12 h ago"), the whole span once it is full.</summary>
+    [Authored]
+    private Text? _chartFrom;
+
     /// <summary>Shown over the chart while no hour has been recorded.</summary>
     [Authored]
     private Text? _chartEmpty;
@@ -48,6 +53,8 @@ public sealed partial class GameStatisticsMenu
     public string bottleneckText => _bottleneck?.Value ?? string.Empty;
 
     public LineChart? chart => _chart;
+
+    public string chartFromText => _chartFrom?.Value ?? string.Empty;
 
     /// <summary>Opens the window, filled from the current office.</summary>
     public void Show()
@@ -182,5 +189,7 @@ public sealed partial class GameStatisticsMenu
         _chartMax?.Value = GameManager.ReturnNumber(max);
         _chartMin?.Value = GameManager.ReturnNumber(min);
         _chartEmpty?.Owner.SetActive(hours.Count == 0);
+        var span = Math.Clamp(hours.Count, 1, IncomeHistory.Hours);
+        _chartFrom?.Value = UiText.Format(ChartFromKey, "{0} h ago", span.ToString(CultureInfo.CurrentCulture));
     }
 }

@@ -69,8 +69,15 @@ public sealed class StatisticsMenuTests : EconomyFixture
         for (var hour = 0; hour < 50; hour++)
         {
             manager.UpdateIncome(true);
+
+            // A chart of a few hours says how far back it reaches, not the full span it will have.
+            if (hour == 2)
+            {
+                Assert.Equal("3 h ago", Menu.chartFromText);
+            }
         }
 
+        Assert.Equal("48 h ago", Menu.chartFromText);
         var hours = IncomeHistory.Instance!.hours;
         Assert.Equal(IncomeHistory.Hours, hours.Count);
         Assert.Equal(new IncomeHour(24 + 7, 12, 19), hours[^1]);
