@@ -18,16 +18,19 @@ public sealed class InputTests
         var run = GameProcess.RunWithInput(
             [
                 "mousemove 640 360", "keydown F3", "keyup F3",
-                $"mousemove {reception.X} {reception.Y}", "mousedown 1", "mouseup 1",
+
+                // The closed room's buying panel opens and Esc shuts it; the open room's floor then opens its menu.
                 $"mousemove {designers.X} {designers.Y}", "mousedown 1", "mouseup 1",
+                "keydown Escape", "keyup Escape",
+                $"mousemove {reception.X} {reception.Y}", "mousedown 1", "mouseup 1",
             ],
             "--frames", "420", "--data-dir", folder.File("data"));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var taps = run.Output.Split('\n').Where(l => l.Contains("Developer overlay: a tap", StringComparison.Ordinal)).ToList();
         Assert.True(taps.Count == 2, run.ToString());
-        Assert.Contains($"at ({reception.X}, {reception.Y}) picked 'Rooms/Reception/Floor'", taps[0], StringComparison.Ordinal);
-        Assert.Contains($"at ({designers.X}, {designers.Y}) picked 'Systems/Rooms/Room (Designers)/", taps[1], StringComparison.Ordinal);
+        Assert.Contains($"at ({designers.X}, {designers.Y}) picked 'Systems/Rooms/Room (Designers)/", taps[0], StringComparison.Ordinal);
+        Assert.Contains($"at ({reception.X}, {reception.Y}) picked 'Rooms/Reception/Floor'", taps[1], StringComparison.Ordinal);
     }
 
     /// <summary>Where the office camera shows the middle of a room's floor, beside its name, in a 1280 × 720 window.</summary>
