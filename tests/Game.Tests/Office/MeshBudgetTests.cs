@@ -41,6 +41,7 @@ public sealed class MeshBudgetTests
         ["Plant"] = 120,
         ["PlantStand"] = 390,
         ["Printer"] = 160,
+        ["ProductBoard"] = 120,
         ["ReceptionDesk"] = 400,
         ["RoomFloor"] = 12,
         ["Rug"] = 20,

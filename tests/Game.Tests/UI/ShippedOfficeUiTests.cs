@@ -131,7 +131,9 @@ public sealed class ShippedOfficeUiTests : GameWorld
     public void A_projects_product_counter_shows_once_it_started_and_counts_its_products_and_the_wallet_shows_at_start()
     {
         var counter = SceneManager.ActiveScene.RootObjects.Single(o => o.Name == "HUD").Find("Project Counters/Project 0")!;
+        var board = SceneManager.ActiveScene.RootObjects.Single(o => o.Name == "Product Board");
         Assert.False(counter.ActiveSelf);
+        Assert.All(board.Children.Where(c => c.Name.StartsWith("Project ", StringComparison.Ordinal)), row => Assert.False(row.ActiveSelf));
         Host.Advance(1.5);
         Assert.Equal(GameManager.ReturnNumber(PlayerData.Instance!.premiumСurrency), SceneManager.ActiveScene.RootObjects.Single(o => o.Name == "HUD").Find("Currencies/Premium Panel/Count")!.GetComponent<Deskwork.Engine.UI.Text>()!.Value);
 
@@ -142,6 +144,11 @@ public sealed class ShippedOfficeUiTests : GameWorld
         Assert.True(counter.ActiveSelf);
         Assert.Equal("2", counter.Find("Count")!.GetComponent<Deskwork.Engine.UI.Text>()!.Value);
         Assert.True(counter.Find("Load")!.GetComponent<Deskwork.Engine.UI.Slider>()!.Value > 0f);
+
+        // The board by the entrance counts the same, in the office itself; unstarted projects keep their rows hidden.
+        Assert.True(board.Find("Project 0")!.ActiveSelf);
+        Assert.Equal("2", board.Find("Project 0/Count")!.GetComponent<TextMesh>()!.Text);
+        Assert.False(board.Find("Project 1")!.ActiveSelf);
     }
 
     [Fact]
