@@ -20,6 +20,9 @@ internal sealed class TextLayoutEngine
     private ITextMeasurer _measurer = FallbackTextMeasurer.Instance;
     private float _size;
 
+    // Whether the last break had to cut a word wider than its line.
+    private bool _cutWord;
+
     public List<TextRun> Runs => _runs;
 
     public List<TextLine> Lines => _lines;
@@ -137,8 +140,9 @@ internal sealed class TextLayoutEngine
 
     private bool Fits(float size, in TextLayoutKey key)
     {
+        // A size at which a word has to be cut does not fit: a smaller one that keeps the words whole reads better.
         Break(size, key.Wrap ? key.Width : float.PositiveInfinity, _scratch);
-        if (_scratch.Count * _measurer.LineHeight(size) > key.Height + Slack)
+        if (_cutWord || _scratch.Count * _measurer.LineHeight(size) > key.Height + Slack)
         {
             return false;
         }
@@ -180,6 +184,7 @@ internal sealed class TextLayoutEngine
     private void Break(float size, float width, List<TextLine> lines)
     {
         _size = size;
+        _cutWord = false;
         lines.Clear();
         var start = 0;
         while (true)
@@ -237,6 +242,7 @@ internal sealed class TextLayoutEngine
             if (lineEnd == lineStart)
             {
                 // A single word wider than the line: cut it by characters, at least one per line.
+                _cutWord = true;
                 lineEnd = lineStart + 1;
                 while (lineEnd < end && text[lineEnd] != ' ' && Measure(lineStart, lineEnd + 1) <= width + Slack)
                 {

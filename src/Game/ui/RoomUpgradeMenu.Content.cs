@@ -80,7 +80,7 @@ public sealed partial class RoomUpgradeMenu
 
         _itemIconGlyph?.Value = KindGlyph(item);
         _itemNameText?.Value = ItemTitle(item);
-        _itemDescriptionText?.Value = item.description;
+        _itemDescriptionText?.Value = ItemDescription(item);
 
         var level = StoredLevel(room, selected.itemNum);
         var stage = StageProgress(item, level);
@@ -160,10 +160,16 @@ public sealed partial class RoomUpgradeMenu
     }
 
     /// <summary>The item's name in the player's language.</summary>
-    public static string ItemTitle(UpgradableItem item)
+    public static string ItemTitle(UpgradableItem item) => UiText.Get(ItemKey(item), item.name);
+
+    /// <summary>What the item is, in the player's language; the room document's text when the table has none.</summary>
+    public static string ItemDescription(UpgradableItem item) => UiText.Get(ItemKey(item) + ".Description", item.description);
+
+    /// <summary>The table's key of an item's name ("Item.DesignDesk1"); its description's key adds ".Description".</summary>
+    public static string ItemKey(UpgradableItem item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        return UiText.Get("Item." + item.name.Replace(" ", string.Empty, StringComparison.Ordinal), item.name);
+        return "Item." + item.name.Replace(" ", string.Empty, StringComparison.Ordinal);
     }
 
     /// <summary>The sign of what an item gives, for its icon: speed, money, storage places, or a star for the rest.</summary>

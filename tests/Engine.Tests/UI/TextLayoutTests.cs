@@ -97,6 +97,23 @@ public class TextLayoutTests
         Assert.Equal(8f, text.ResolvedFontSize);
     }
 
+    [Theory]
+    [InlineData("packing table", 20f)]
+    [InlineData("longwordtable", 15f)]
+    [InlineData("averyveryverylongwordindeed", 8f)]
+    public void Best_fit_with_wrapping_shrinks_rather_than_cut_a_word_down_to_the_minimum(string value, float size)
+    {
+        // 100 wide, two lines of 24 at size 20: "packing" fits a line whole at 20; a 13-letter word needs size 15.
+        using var host = new TestHost();
+        var text = MakeText(host, value, 100f, 48f);
+        text.FontSize = 20f;
+        text.MinFontSize = 8f;
+        text.Wrap = true;
+        text.BestFit = true;
+
+        Assert.Equal(size, text.ResolvedFontSize);
+    }
+
     [Fact]
     public void A_measurer_set_by_the_host_lays_the_text_out_again()
     {

@@ -35,6 +35,11 @@ public sealed class OfficeContentTests : GameWorld
         var sheet = LocalizationSheet.Parse(table, file);
         var keys = scene.AllObjects().SelectMany(o => o.GetComponents<LocalizedText>()).Select(t => t.LocalizationKey).Where(k => k.Length > 0).ToList();
         Assert.NotEmpty(keys);
+
+        // The room menu names and describes every item through the table too.
+        var items = GameManager.Instance!.roomsHandlers.SelectMany(r => r.upgradableItems).ToList();
+        Assert.NotEmpty(items);
+        keys.AddRange(items.SelectMany(i => new[] { RoomUpgradeMenu.ItemKey(i), RoomUpgradeMenu.ItemKey(i) + ".Description" }));
         Assert.All(keys, k => Assert.True(sheet.HasKey(k), $"no text for the key '{k}'"));
 
         foreach (var room in GameManager.Instance!.roomsHandlers)
