@@ -106,13 +106,36 @@ public sealed partial class RoomUpgradeMenu
         }
 
         var canHire = false;
+        var waitingDesk = -1;
         for (var i = 0; i < data.workers.Count && i < data.items.Count; i++)
         {
             canHire |= !data.workers[i] && data.items[i].level >= 0;
+            if (waitingDesk < 0 && !data.workers[i] && data.items[i].level < 0)
+            {
+                waitingDesk = i;
+            }
         }
 
         _hireButton?.Interactable = canHire;
+        _hireButton?.Tooltip = HireTooltip(room, canHire, waitingDesk);
         _fireButton?.Interactable = data.workers.Exists(h => h);
+    }
+
+    /// <summary>What the hire button does, or why it cannot: the workplace to buy first, or every place taken.</summary>
+    public static string HireTooltip(RoomHandler room, bool canHire, int waitingDesk)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        if (canHire)
+        {
+            return UiText.Format("Menu.Hire.Tip", "One more worker, for ${0} a game hour.", room.roomSettings.payment.ToString(CultureInfo.CurrentCulture));
+        }
+
+        if (waitingDesk >= 0 && waitingDesk < room.upgradableItems.Count)
+        {
+            return UiText.Format("Menu.Hire.NeedsDesk", "Buy {0} first: every worker needs a workplace.", ItemTitle(room.upgradableItems[waitingDesk]));
+        }
+
+        return UiText.Get("Menu.Hire.Full", "Every workplace has its worker.");
     }
 
     /// <summary>The board's fill and, per project, how many of its stickers wait there.</summary>

@@ -119,6 +119,7 @@ public sealed class RoomUpgradeMenuTests : EconomyFixture
         Show(1, 0);
         Assert.Equal(("0/3", "$0", "Designer"), (TextOf("Workers Panel/State"), TextOf("Workers Panel/Pay"), TextOf("Workers Panel/Staff Name")));
         Assert.False(ButtonOf("Workers Panel/Dismiss").Interactable);
+        Assert.Equal("One more worker, for $15 a game hour.", ButtonOf("Workers Panel/Hire").Tooltip);
         for (var i = 0; i < 3; i++)
         {
             ButtonOf("Workers Panel/Hire").Click();
@@ -126,6 +127,7 @@ public sealed class RoomUpgradeMenuTests : EconomyFixture
 
         Assert.Equal([true, true, true], Record.rooms[0].workers);
         Assert.False(ButtonOf("Workers Panel/Hire").Interactable);
+        Assert.Equal("Every workplace has its worker.", ButtonOf("Workers Panel/Hire").Tooltip);
         Assert.Equal(("3/3", "$45"), (TextOf("Workers Panel/State"), TextOf("Workers Panel/Pay")));
 
         ButtonOf("Workers Panel/Dismiss").Click();
@@ -134,6 +136,13 @@ public sealed class RoomUpgradeMenuTests : EconomyFixture
         Assert.True(Host.Scene.Find("Room 1/Worker 1")!.ActiveSelf);
         Assert.Contains("\"workers\":[true,true,false]", Prefs.GetString(SaveManager.saveName, string.Empty), StringComparison.Ordinal);
         Assert.Equal(("2/3", -30d), (TextOf("Workers Panel/State"), GameManager.Instance!.income));
+
+        // A free slot whose workplace is not bought says which item to buy.
+        SetLevel(1, 2, -1);
+        Show(1, 0);
+        Assert.False(ButtonOf("Workers Panel/Hire").Interactable);
+        var desk = RoomUpgradeMenu.ItemTitle(GameManager.Instance.GetRoomHandler(1)!.upgradableItems[2]);
+        Assert.Equal($"Buy {desk} first: every worker needs a workplace.", ButtonOf("Workers Panel/Hire").Tooltip);
     }
 
     [Fact]
