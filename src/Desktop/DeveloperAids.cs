@@ -85,7 +85,7 @@ internal static class DeveloperAids
         }
 
         Log.Line($"--focus: the camera moves to '{room}'.");
-        controller.SetTarget(place.Transform.Position, needZoom: true, zoomValue: 7f, needStartValues: false, bounce: true);
+        controller.SetTarget(place.Transform.Position, needZoom: true, zoomValue: RoomHandler.FocusZoom, needStartValues: false, bounce: true);
     }
 
     /// <summary>Sets every desk's stored board size and shows it, then pins <paramref name="stickers"/> more stickers of the projects in turn.</summary>

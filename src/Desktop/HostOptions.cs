@@ -18,7 +18,7 @@ public sealed class HostOptions
                                with --bench: write the camera and every drawn primitive as JSON
                                (what bench/RaylibBare draws as the yardstick)
           --zoom DEGREES       with --bench: zoom the camera to this field of view
-                               (the game zooms by the field of view; 7 is its closest)
+                               (the game zooms by the field of view; the player can go to 15)
           --overlay            start with the developer overlay on (F3 switches it)
           --staffed            start a new game with the reception, designers and web developers open and
                                staffed, the kitchen and recreation room open, two projects started and
