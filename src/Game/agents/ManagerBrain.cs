@@ -5,7 +5,7 @@ using Deskwork.Engine;
 /// A manager: no desk and no stickers, only office life. It works at its work places in turn and rests after
 /// every few work actions; boosters pass it by.
 /// </summary>
-public sealed class ManagerBrain : AIMovement, IStaffSpeed
+public sealed partial class ManagerBrain : AIMovement, IStaffSpeed
 {
     /// <summary>Seconds of one work action.</summary>
     [Authored]
@@ -80,11 +80,21 @@ public sealed class ManagerBrain : AIMovement, IStaffSpeed
                 _workIterationsCounter = 0;
                 var rest = Random.Shared.NextSingle() < 0.5f ? AIAgentState.Eat : AIAgentState.Chill;
                 ChangeAgentState(rest, 0f, string.Empty, string.Empty);
-                yield return Wait.While(() => aiAgentActionState != AIAgentActionState.End);
+                KeepRestOutOfClosedRooms();
+                yield return UntilDone();
+            }
+
+            if (!TakeNextOpenWorkPlace())
+            {
+                // Every place is shut for now: stand where it is and look again.
+                yield return Wait.Seconds(1f);
+                continue;
             }
 
             ChangeAgentState(AIAgentState.Work, GetSpeed(), string.Empty, string.Empty);
-            yield return Wait.While(() => aiAgentActionState != AIAgentActionState.End);
+            yield return UntilDone();
         }
     }
+
+    private Wait UntilDone() => Wait.While(() => aiAgentActionState != AIAgentActionState.End);
 }
