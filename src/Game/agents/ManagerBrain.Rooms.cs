@@ -9,9 +9,10 @@ public sealed partial class ManagerBrain
 
     /// <summary>
     /// The room whose walkable floor holds <paramref name="position"/>, open or not; null off every room's floor
-    /// (the street, the entrance path) or without an office. The rooms stand square to the axes.
+    /// (the street, the entrance path) or without an office. Each floor counts <paramref name="margin"/> metres
+    /// short of its edges, for a body brushing a wall. The rooms stand square to the axes.
     /// </summary>
-    public static RoomHandler? RoomAt(Vector3 position)
+    public static RoomHandler? RoomAt(Vector3 position, float margin = 0f)
     {
         if (GameManager.Instance is not { } manager)
         {
@@ -26,7 +27,7 @@ public sealed partial class ManagerBrain
             }
 
             var center = floor.Transform.Position + floor.Center;
-            if (MathF.Abs(position.X - center.X) <= floor.Size.X / 2f && MathF.Abs(position.Z - center.Z) <= floor.Size.Z / 2f)
+            if (MathF.Abs(position.X - center.X) <= (floor.Size.X / 2f) - margin && MathF.Abs(position.Z - center.Z) <= (floor.Size.Z / 2f) - margin)
             {
                 return room;
             }
