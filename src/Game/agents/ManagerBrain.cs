@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Deskwork.Engine;
 
 /// <summary>
@@ -69,6 +70,15 @@ public sealed partial class ManagerBrain : AIMovement, IStaffSpeed
         base.OnDisable();
         StopRoutine(_mainRoutine);
         _mainRoutine = null;
+    }
+
+    // As the desk workers' indicators: after the navigation step has turned the manager, written only when it turned.
+    protected override void LateUpdate()
+    {
+        if (_uiIndicatorAI != null && MathF.Abs(Quaternion.Dot(_uiIndicatorAI.parent.Transform.Rotation, DeskWorkerBrain.IndicatorRotation)) < 0.999999f)
+        {
+            _uiIndicatorAI.parent.Transform.Rotation = DeskWorkerBrain.IndicatorRotation;
+        }
     }
 
     private IEnumerator MainRoutine()
