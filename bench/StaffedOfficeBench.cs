@@ -46,20 +46,31 @@ public sealed class StaffedOfficeBench : IBench
             Report("crowded");
             RenderWorld.PrepareFrames = false;
 
-            // The spawner's own pace keeps fewer out than the raised limit: one more a second holds the crowd.
-            var tick = 0;
-            var (fewest, most) = (int.MaxValue, 0);
-            Measure.Time("crowded: the update alone", 600, 6000, () =>
+            // The spawner's own pace keeps fewer out than the raised limit: one more a second, between the timed
+            // updates, holds the crowd. The update after it carries the newcomer's first steps, as in the game.
+            for (var i = 0; i < 600; i++)
             {
-                if (++tick % 60 == 0)
+                EngineLoop.Tick(host.Step);
+            }
+
+            var samples = new double[6000];
+            var (fewest, most) = (int.MaxValue, 0);
+            for (var i = 0; i < samples.Length; i++)
+            {
+                if (i % 60 == 0)
                 {
                     spawner.SpawnPedestrian();
                     var people = People();
                     (fewest, most) = (Math.Min(fewest, people), Math.Max(most, people));
                 }
 
+                var start = Stopwatch.GetTimestamp();
                 EngineLoop.Tick(host.Step);
-            });
+                samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+
+            var stats = Stats.Of(samples);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"crowded: the update alone",-44} median {stats.Median,9:F4} ms   p99 {stats.P99,9:F4} ms   (n={samples.Length})"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"crowded: {fewest} to {most} agents while measured"));
         });
 
