@@ -24,6 +24,7 @@ public sealed partial class ManagerBrain : AIMovement, IStaffSpeed
 
     private RoutineHandle? _mainRoutine;
     private int _workIterationsCounter;
+    private bool _reportedNoPlaces;
 
     public int workIterationsCounter => _workIterationsCounter;
 
@@ -96,6 +97,12 @@ public sealed partial class ManagerBrain : AIMovement, IStaffSpeed
 
             if (!TakeNextOpenWorkPlace())
             {
+                if (_workPoint.Count == 0 && !_reportedNoPlaces)
+                {
+                    Log.Error($"ManagerBrain on '{Owner.Path}' has no work places; it stands where it is.");
+                    _reportedNoPlaces = true;
+                }
+
                 // Every place is shut for now: stand where it is and look again.
                 yield return Wait.Seconds(1f);
                 continue;

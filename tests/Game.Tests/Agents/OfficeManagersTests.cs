@@ -96,6 +96,19 @@ public sealed class OfficeManagersTests : GameWorld
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void A_manager_without_work_places_says_so_once_and_stands_where_it_is()
+    {
+        Host.LoadDocumentText("""
+            { "name": "Alone", "objects": [ { "name": "Manager", "position": [1, 0, 2],
+                "components": [ { "type": "NavigationAgent" }, { "type": "ManagerBrain" } ] } ] }
+            """);
+        Host.Advance(5);
+
+        Assert.Single(Errors, e => e.Contains("has no work places", StringComparison.Ordinal));
+        Assert.Equal(new System.Numerics.Vector3(1, 0, 2), Host.Scene.Find("Manager")!.Transform.Position);
+    }
+
     private void OpenOffice()
     {
         SceneManager.LoadScene(0);
