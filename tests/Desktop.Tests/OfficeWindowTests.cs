@@ -113,7 +113,8 @@ public sealed class OfficeWindowTests(OfficeRun run) : IClassFixture<OfficeRun>
         // The reference is the same run's picture, shrunk to a quarter by 4 × 4 averages. It was first taken before
         // static geometry was culled and baked, again when the closed rooms got their masks and buttons, and again
         // when the display got its currency counters under the money, and when the office was furnished (windows,
-        // doors, the reception's counter and chairs), lit with contact shadows and window light and staffed.
+        // doors, the reception's counter and chairs), lit with contact shadows and window light and staffed, and
+        // when the reception's manager came to stand by the receptionist.
         var reference = PngImage.Read(Path.Combine(AppContext.BaseDirectory, "Fixtures", "office-reference.png"));
         Assert.Equal((picture.Width / 4, picture.Height / 4), (reference.Width, reference.Height));
         double total = 0;

@@ -90,7 +90,14 @@ public partial class AIMovement : AIBase
         }
 
         StopStateRoutine();
-        _stateRoutine = StartRoutine(StateRoutine(state, time, customAnimationName ?? string.Empty, customTriggerName ?? string.Empty));
+        var routine = StartRoutine(StateRoutine(state, time, customAnimationName ?? string.Empty, customTriggerName ?? string.Empty));
+
+        // A rest handed over in the first step has started and recorded its substitute's routine already; that is
+        // the one the next request must be able to stop.
+        if (routine.IsRunning)
+        {
+            _stateRoutine = routine;
+        }
     }
 
     /// <summary>Plays the arrival state of the current point.</summary>

@@ -1,11 +1,12 @@
 using System.Collections;
+using System.Numerics;
 using Deskwork.Engine;
 
 /// <summary>
 /// A manager: no desk and no stickers, only office life. It works at its work places in turn and rests after
 /// every few work actions; boosters pass it by.
 /// </summary>
-public sealed class ManagerBrain : AIMovement, IStaffSpeed
+public sealed partial class ManagerBrain : AIMovement, IStaffSpeed
 {
     /// <summary>Seconds of one work action.</summary>
     [Authored]
@@ -23,6 +24,7 @@ public sealed class ManagerBrain : AIMovement, IStaffSpeed
 
     private RoutineHandle? _mainRoutine;
     private int _workIterationsCounter;
+    private bool _reportedNoPlaces;
 
     public int workIterationsCounter => _workIterationsCounter;
 
@@ -71,6 +73,15 @@ public sealed class ManagerBrain : AIMovement, IStaffSpeed
         _mainRoutine = null;
     }
 
+    // As the desk workers' indicators: after the navigation step has turned the manager, written only when it turned.
+    protected override void LateUpdate()
+    {
+        if (_uiIndicatorAI != null && MathF.Abs(Quaternion.Dot(_uiIndicatorAI.parent.Transform.Rotation, DeskWorkerBrain.IndicatorRotation)) < 0.999999f)
+        {
+            _uiIndicatorAI.parent.Transform.Rotation = DeskWorkerBrain.IndicatorRotation;
+        }
+    }
+
     private IEnumerator MainRoutine()
     {
         while (true)
@@ -80,11 +91,27 @@ public sealed class ManagerBrain : AIMovement, IStaffSpeed
                 _workIterationsCounter = 0;
                 var rest = Random.Shared.NextSingle() < 0.5f ? AIAgentState.Eat : AIAgentState.Chill;
                 ChangeAgentState(rest, 0f, string.Empty, string.Empty);
-                yield return Wait.While(() => aiAgentActionState != AIAgentActionState.End);
+                KeepRestOutOfClosedRooms();
+                yield return UntilDone();
+            }
+
+            if (!TakeNextOpenWorkPlace())
+            {
+                if (_workPoint.Count == 0 && !_reportedNoPlaces)
+                {
+                    Log.Error($"ManagerBrain on '{Owner.Path}' has no work places; it stands where it is.");
+                    _reportedNoPlaces = true;
+                }
+
+                // Every place is shut for now: stand where it is and look again.
+                yield return Wait.Seconds(1f);
+                continue;
             }
 
             ChangeAgentState(AIAgentState.Work, GetSpeed(), string.Empty, string.Empty);
-            yield return Wait.While(() => aiAgentActionState != AIAgentActionState.End);
+            yield return UntilDone();
         }
     }
+
+    private Wait UntilDone() => Wait.While(() => aiAgentActionState != AIAgentActionState.End);
 }

@@ -49,6 +49,13 @@ public sealed class PedestriansAISpawner : Component
 
     public int pedestriansCount => _pedestrians.Count;
 
+    /// <summary>The most pedestrians out at once; raising it crowds the street (a bench does). Never below 0.</summary>
+    public int pedestrianMaxCount
+    {
+        get => _pedestrianMaxCount;
+        set => _pedestrianMaxCount = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The street holds 0 pedestrians or more.");
+    }
+
     public int customersCount => _customers.Count;
 
     /// <summary>As authored; the customers out are bounded by the reception's chairs instead.</summary>

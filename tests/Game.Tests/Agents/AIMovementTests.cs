@@ -117,6 +117,24 @@ public sealed class AIMovementTests : GameWorld
         Assert.Null(at.currentAIBase);
     }
 
+    [Fact]
+    public void A_rest_handed_over_to_the_other_kind_is_replaced_whole_by_the_next_request()
+    {
+        Point("Sofa 1").SetPoint(_cat);
+        Point("Sofa 2").SetPoint(_cat);
+        _ann.ChangeAgentState(AIAgentState.Chill, 1f, string.Empty, string.Empty);
+        Assert.Equal(AIAgentState.Eat, _ann.currentAgentState);
+
+        // Cut short on the way to the table: she works at her desk and stays there, nothing left walking her to eat.
+        Host.Frames(2);
+        _ann.SetActionPoint(AIAgentState.Work, Point("Desk B"));
+        _ann.ChangeAgentState(AIAgentState.Work, 1f, string.Empty, string.Empty);
+        RunToEnd(_ann);
+        Host.Advance(AIMovement.StuckTime + 2);
+        Assert.True(Vector3.Distance(Host.Scene.Find("Desk B/Chair")!.Transform.Position, _ann.Transform.Position) < 1e-3f, $"Ann is at {_ann.Transform.Position}");
+        Assert.Equal(AIAgentActionState.End, _ann.aiAgentActionState);
+    }
+
     public static TheoryData<string, float, int, double, double> Lengths => new()
     {
         // point, time asked, draw of the random stay (-1: the real one), least and most seconds from ProcessAction to End
