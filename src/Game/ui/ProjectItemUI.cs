@@ -41,6 +41,10 @@ public sealed class ProjectItemUI : Component
     [Authored]
     private TimerUI? _timerUI;
 
+    /// <summary>How long the next level's price takes to earn itself back; empty when it adds no income.</summary>
+    [Authored]
+    private Text? _paybackText;
+
     private ProjectHandler? _projectHandler;
     private GameManager? _gameManager;
     private bool _bound;
@@ -110,6 +114,7 @@ public sealed class ProjectItemUI : Component
             }
         }
 
+        UpdatePayback(level, max);
         UpdateButtons();
         _nameText?.Value = UiText.Get("Project." + settings.name.Replace(" ", string.Empty, StringComparison.Ordinal), settings.name);
         _levelText?.Value = string.Format(culture, "{0}/{1}", level, max);
@@ -146,6 +151,46 @@ public sealed class ProjectItemUI : Component
     }
 
     protected override void Update() => UpdateButtons();
+
+    /// <summary>
+    /// The payback of the next level beside its price, from the income the office gains with it (the orders the
+    /// reception takes and what customers pay for them); the real time and the next level's rates on hover.
+    /// </summary>
+    private void UpdatePayback(int level, int max)
+    {
+        var text = string.Empty;
+        var tooltip = string.Empty;
+        if (_projectHandler != null && _gameManager != null && level < max && !_projectHandler.isUpgrading)
+        {
+            var estimate = ProjectIncomeEstimate.FromOffice(_gameManager);
+            var id = _projectHandler.id;
+            var cost = _projectHandler.projectSettings.GetCost(level);
+            if (estimate.NeedsStaff)
+            {
+                text = UiText.Get("Payback.NeedsReceptionist", "needs a receptionist");
+            }
+            else
+            {
+                var added = estimate.AddedIncome(id);
+                var next = estimate.Rates(id)[id];
+                // The duration stays on one line under "pays back in" when the box wraps.
+                text = PaybackTime.Minutes(cost, added) is { } minutes
+                    ? UiText.Format("Payback.In", "pays back in {0}", PaybackTime.GameDuration(minutes).Replace(' ', '\u00A0'))
+                    : string.Empty;
+                var rates = UiText.Format("Projects.Rates", "{0} orders and {1} products a game hour at the next level", Rate(next.OrdersPerHour), Rate(next.ProductsPerHour));
+                var real = PaybackTime.Tooltip(cost, added);
+                tooltip = real.Length > 0 ? real + " · " + rates : rates;
+            }
+        }
+
+        _paybackText?.Value = text;
+        foreach (var button in _upgradeButton)
+        {
+            button.Tooltip = tooltip;
+        }
+    }
+
+    private static string Rate(double perHour) => perHour.ToString(perHour >= 10 ? "N0" : "0.#", MoneyFormat.Long);
 
     private int Level => SaveManager.Instance?.GetProjectData(_projectHandler!.id)?.level ?? 0;
 }

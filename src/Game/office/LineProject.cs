@@ -1,0 +1,6 @@
+/// <summary>
+/// One project as the income estimate sees it: its settings and level, its weight in a customer's choice,
+/// whether every room of its line is open, its own managers, and the shared stages (indices into the estimate's
+/// stages) its work passes through after them.
+/// </summary>
+public sealed record LineProject(ProjectSettings Settings, int Level, float Chance, bool LineOpen, IReadOnlyList<LineWorker> Managers, IReadOnlyList<int> Stages);
