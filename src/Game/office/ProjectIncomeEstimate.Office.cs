@@ -28,6 +28,10 @@ public sealed partial class ProjectIncomeEstimate
         var stageOfRoom = new Dictionary<int, int>();
         var projects = new List<LineProject>();
         var managers = AllInScenes<ProjectManagerBrain>();
+
+        // A project's start gives the reception's item of its index and hires the reception's first worker.
+        var front = manager.GetRoomHandler(0);
+        var firstReceptionist = front?.Owner.GetComponentsInChildren<ReceptionistBrain>(includeInactive: true).FirstOrDefault();
         for (var id = 0; id < manager.GetProjectsCount(); id++)
         {
             var handler = manager.GetProject(id);
@@ -57,7 +61,13 @@ public sealed partial class ProjectIncomeEstimate
             // A project's managers show once it starts, so those of a project not started yet count too.
             var its = managers.Where(m => m.projectId == id).Select(m => DeskWorker(m, m.GetActionPoint(AIAgentState.SetWork))).ToList();
             var level = saves?.GetProjectData(id)?.level ?? handler.level;
-            projects.Add(new LineProject(handler.projectSettings, level, receptionRoom?.GetProjectChance(id) ?? 0f, handler.IsPipelineReady(), its, own));
+            projects.Add(new LineProject(handler.projectSettings, level, receptionRoom?.GetProjectChance(id) ?? 0f, handler.IsPipelineReady(), its, own)
+            {
+                HiredOnStart = reception.Count == 0 && firstReceptionist != null ? [ReceptionistWorker(firstReceptionist, chair)] : [],
+                IncomeOnStart = level <= 0 && front != null && id < front.upgradableItems.Count && front.upgradableItems[id].GetCurrentLevel() <= 0
+                    ? RoomUpgradeMenu.AddedIncome(front.upgradableItems[id], manager)
+                    : 0,
+            });
         }
 
         return new ProjectIncomeEstimate(Customers(receptionRoom, spawner, chair, receptionists.FirstOrDefault()), reception, projects, stages);

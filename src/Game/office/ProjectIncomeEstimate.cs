@@ -12,7 +12,8 @@
 /// <item>Orders per second R = min(customers the chairs and the spawner allow, the receptionists' rate on the mix).</item>
 /// <item>A project's products pass its own managers (none when its line has a closed room), then each shared
 /// stage, which scales the flows through it down alike when their sum is more than it can do.</item>
-/// <item>Income per second = Σ R × s × the investment reward at the level; a game hour is sixty of them.</item>
+/// <item>Income per second = Σ R × s × the investment reward at the level; a game hour is sixty of them. A start
+/// adds the income of the reception's item it gives, and the receptionist it hires when none is.</item>
 /// </list>
 /// Left out, so the estimate leans high: queues (a worker waiting for work), a full board dropping stickers, a
 /// second receptionist's walk crossing the first's, and the walk to a rest.
@@ -57,7 +58,8 @@ public sealed partial class ProjectIncomeEstimate
         }
 
         var shares = Shares(levels);
-        var orders = OrdersPerSecond(shares, difficulty);
+        var reception = Starts(raised) ? [.. _reception, .. _projects[raised].HiredOnStart] : _reception;
+        var orders = OrdersPerSecond(reception, shares, difficulty);
         var products = new double[count];
         for (var p = 0; p < count; p++)
         {
@@ -87,11 +89,15 @@ public sealed partial class ProjectIncomeEstimate
             return 0;
         }
 
-        return Rates(project).Sum(r => r.IncomePerHour) - Rates().Sum(r => r.IncomePerHour);
+        var gift = Starts(project) ? _projects[project].IncomeOnStart : 0;
+        return Rates(project).Sum(r => r.IncomePerHour) - Rates().Sum(r => r.IncomePerHour) + gift;
     }
 
-    /// <summary>No receptionist is hired, so no customer is served and nothing is ordered, whatever a project's level.</summary>
-    public bool NeedsStaff => _reception.Count == 0;
+    /// <summary>No receptionist is hired and the next level of project <paramref name="project"/> brings none, so no customer is served.</summary>
+    public bool NeedsStaff(int project) =>
+        _reception.Count == 0 && !(Starts(project) && _projects[project].HiredOnStart.Count > 0);
+
+    private bool Starts(int project) => project >= 0 && project < _projects.Count && _projects[project].Level <= 0;
 
     // The share of the orders each project gets: its chance over those of the started ones.
     private double[] Shares(int[] levels)
@@ -125,9 +131,9 @@ public sealed partial class ProjectIncomeEstimate
         return shares;
     }
 
-    private double OrdersPerSecond(double[] shares, double[] difficulty)
+    private double OrdersPerSecond(IReadOnlyList<LineWorker> reception, double[] shares, double[] difficulty)
     {
-        if (_reception.Count == 0 || shares.All(s => s == 0))
+        if (reception.Count == 0 || shares.All(s => s == 0))
         {
             return 0;
         }
@@ -139,8 +145,8 @@ public sealed partial class ProjectIncomeEstimate
         }
 
         // The customer stands at the counter while its receptionist takes the order.
-        var counter = mixed * _reception.Average(w => w.Speed);
-        return Math.Min(_customers.PerSecond(counter), StageRate(_reception, mixed));
+        var counter = mixed * reception.Average(w => w.Speed);
+        return Math.Min(_customers.PerSecond(counter), StageRate(reception, mixed));
     }
 
     // Scales the flows through a shared stage down alike when it cannot do their sum.

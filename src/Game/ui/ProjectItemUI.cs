@@ -165,7 +165,7 @@ public sealed class ProjectItemUI : Component
             var estimate = ProjectIncomeEstimate.FromOffice(_gameManager);
             var id = _projectHandler.id;
             var cost = _projectHandler.projectSettings.GetCost(level);
-            if (estimate.NeedsStaff)
+            if (estimate.NeedsStaff(id))
             {
                 text = UiText.Get("Payback.NeedsReceptionist", "needs a receptionist");
             }

@@ -33,6 +33,9 @@ public sealed class ProjectUpgradeMenu : Component
 
     public IReadOnlyList<ProjectItemUI> projectItemsUI => _projectItemsUI;
 
+    /// <summary>The list's window in the panels controller.</summary>
+    public int windowId => _windowId;
+
     /// <summary>Makes and binds an entry per project, then refreshes the product counters.</summary>
     public void Init()
     {

@@ -1,21 +1,24 @@
+using System.Numerics;
 using Deskwork.Engine;
-using Xunit.Abstractions;
 
 namespace Deskwork.Game.Tests.Office;
 
-/// <summary>The income estimate beside the orders and products the shipped staffed office really makes, headless, customers from the street and all.</summary>
+/// <summary>
+/// The income estimate beside what the shipped staffed office really does, headless, customers from the street
+/// and all: the orders the receptionist takes and the products the line finishes over game hours.
+/// </summary>
 public sealed class ProjectIncomeRealityTests : GameWorld
 {
     private const double Step = 1.0 / 30.0;
 
-    private const double GameHours = 6;
+    /// <summary>The line fills before products are counted.</summary>
+    private const double WarmUpHours = 1;
 
-    private readonly ITestOutputHelper _output;
+    private const double GameHours = 8;
 
-    public ProjectIncomeRealityTests(ITestOutputHelper output)
+    public ProjectIncomeRealityTests()
         : base(withStores: true, step: Step)
     {
-        _output = output;
         StaffedOffice.Write(Prefs);
         SceneManager.LoadScene(0);
         Host.Frames(3);
@@ -23,34 +26,90 @@ public sealed class ProjectIncomeRealityTests : GameWorld
     }
 
     [Fact]
-    public void The_estimated_orders_and_products_per_hour_are_near_what_the_office_makes()
+    public void The_estimated_orders_and_products_per_hour_hold_within_what_the_estimate_leaves_out()
     {
-        var estimate = ProjectIncomeEstimate.FromOffice(GameManager.Instance!).Rates();
-        var receptionists = SingleInstance.FindAllActive<ReceptionistBrain>();
-        var last = receptionists.ToDictionary(r => r, r => r.projectId);
-        var orders = new int[estimate.Length];
-        var save = SaveManager.Instance!.save;
-        var productsAtStart = save.storageProjects.ToArray();
+        var rates = ProjectIncomeEstimate.FromOffice(GameManager.Instance!).Rates();
+        var ordersPerHour = rates.Sum(r => r.OrdersPerHour);
+        var productsPerHour = rates.Sum(r => r.ProductsPerHour);
+        Assert.True(ordersPerHour > 0 && productsPerHour > 0, $"the staffed office is estimated at {ordersPerHour} orders and {productsPerHour} products an hour");
 
-        var frames = (int)Math.Ceiling(GameHours * ProjectIncomeEstimate.SecondsPerGameHour / Step);
+        var receptionist = Assert.Single(SingleInstance.FindAllActive<ReceptionistBrain>());
+        var staff = SingleInstance.FindAllActive<DeskWorkerBrain>();
+        var save = SaveManager.Instance!.save;
+        Run(WarmUpHours, receptionist, out _);
+        var productsBefore = save.storageProjects.Sum();
+        var heldBefore = InFlight(staff, receptionist);
+        Run(GameHours, receptionist, out var orders);
+        var products = save.storageProjects.Sum() - productsBefore;
+
+        // The estimate has the one receptionist always busy, resting for the middle length every few orders,
+        // and never walking to the rest. So a cycle may be longer by that walk there and back and by the
+        // longest rest's extra, shared over the orders between two rests; it is shorter by the shortest rest's
+        // at most. One order either way is the count's edge.
+        var cycle = ProjectIncomeEstimate.SecondsPerGameHour / ordersPerHour;
+        var stamina = receptionist.maxStaminaCount;
+        var restSpread = (AIActionPoint.MaxStayTime - AIActionPoint.MinStayTime) / 2;
+        var restWalk = 2 * LongestWalkToRest(staff.Cast<AIMovement>().Append(receptionist)) / receptionist.agent!.Speed;
+        var least = (GameHours * ProjectIncomeEstimate.SecondsPerGameHour / (cycle + ((restWalk + restSpread) / stamina))) - 1;
+        var most = (GameHours * ProjectIncomeEstimate.SecondsPerGameHour / (cycle - (restSpread / stamina))) + 1;
+        Assert.True(orders >= least && orders <= most, $"{orders} orders in {GameHours} game hours; the estimate of {ordersPerHour:0.00} an hour allows {least:0.0} to {most:0.0}");
+
+        // The line keeps up with the reception here, so it finishes what was ordered, bar the stickers on the
+        // boards and in hands when counting began and ended.
+        Assert.True(productsPerHour <= ordersPerHour + 1e-9, "the estimate makes more products than orders");
+        var heldAfter = InFlight(staff, receptionist);
+        Assert.True(
+            products >= orders - heldAfter && products <= orders + heldBefore,
+            $"{products} products of {orders} orders, with {heldBefore} stickers under way at the start and {heldAfter} at the end");
+    }
+
+    private void Run(double hours, ReceptionistBrain receptionist, out int orders)
+    {
+        orders = 0;
+        var last = receptionist.projectId;
+        var frames = (int)Math.Ceiling(hours * ProjectIncomeEstimate.SecondsPerGameHour / Step);
         for (var f = 0; f < frames; f++)
         {
             Host.Frames(1);
-            foreach (var r in receptionists)
+            if (last == -1 && receptionist.projectId >= 0)
             {
-                if (last[r] == -1 && r.projectId >= 0)
+                orders++;
+            }
+
+            last = receptionist.projectId;
+        }
+    }
+
+    /// <summary>Stickers on the boards and held by the staff: orders taken that are not products yet.</summary>
+    private static int InFlight(List<DeskWorkerBrain> staff, ReceptionistBrain receptionist) =>
+        SceneManager.ActiveScene.AllObjects().Select(o => o.GetComponent<Desk>()).OfType<Desk>().Sum(d => d.stickers.Count)
+        + staff.Count(b => b.currentSticker != null || b.currentAgentState is AIAgentState.Work or AIAgentState.SetWork)
+        + (receptionist.projectId >= 0 ? 1 : 0);
+
+    /// <summary>Metres along the office's paths from the farthest work place to the farthest rest place.</summary>
+    private static float LongestWalkToRest(IEnumerable<AIMovement> staff)
+    {
+        var ai = AIManager.Instance!;
+        var rests = ai.eatingPoints.Concat(ai.chillingPoints).Where(p => p.availble).ToList();
+        var corners = new List<Vector3>();
+        var longest = 0f;
+        foreach (var from in staff.Select(b => b.GetWorkPoint()).OfType<AIActionPoint>())
+        {
+            foreach (var rest in rests)
+            {
+                var a = from.target.Position;
+                Navigation.FindPath(a, rest.target.Position, 0.25f, corners);
+                var length = 0f;
+                foreach (var corner in corners)
                 {
-                    orders[r.projectId]++;
+                    length += Vector3.Distance(a, corner);
+                    a = corner;
                 }
 
-                last[r] = r.projectId;
+                longest = Math.Max(longest, length);
             }
         }
 
-        for (var p = 0; p < estimate.Length; p++)
-        {
-            var made = (p < save.storageProjects.Count ? save.storageProjects[p] : 0) - (p < productsAtStart.Length ? productsAtStart[p] : 0);
-            _output.WriteLine($"project {p}: orders {orders[p] / GameHours:0.0}/h (estimate {estimate[p].OrdersPerHour:0.0}), products {made / GameHours:0.0}/h (estimate {estimate[p].ProductsPerHour:0.0})");
-        }
+        return longest;
     }
 }
