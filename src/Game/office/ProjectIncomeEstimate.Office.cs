@@ -27,7 +27,6 @@ public sealed partial class ProjectIncomeEstimate
         var stages = new List<IReadOnlyList<LineWorker>>();
         var stageOfRoom = new Dictionary<int, int>();
         var projects = new List<LineProject>();
-        var managers = AllInScenes<ProjectManagerBrain>();
 
         // A project's start gives the reception's item of its index and hires the reception's first worker.
         var front = manager.GetRoomHandler(0);
@@ -58,8 +57,10 @@ public sealed partial class ProjectIncomeEstimate
                 own.Add(stage);
             }
 
-            // A project's managers show once it starts, so those of a project not started yet count too.
-            var its = managers.Where(m => m.projectId == id).Select(m => DeskWorker(m, m.GetActionPoint(AIAgentState.SetWork))).ToList();
+            // A project's managers (in the first room of its line) show once it starts, so those of a project not
+            // started yet count too.
+            var its = (rooms.Count > 0 && rooms[0] is { } first ? first.Owner.GetComponentsInChildren<ProjectManagerBrain>(includeInactive: true) : [])
+                .Where(m => m.projectId == id).Select(m => DeskWorker(m, m.GetActionPoint(AIAgentState.SetWork))).ToList();
             var level = saves?.GetProjectData(id)?.level ?? handler.level;
             projects.Add(new LineProject(handler.projectSettings, level, receptionRoom?.GetProjectChance(id) ?? 0f, handler.IsPipelineReady(), its, own)
             {
@@ -150,20 +151,5 @@ public sealed partial class ProjectIncomeEstimate
         }
 
         return length;
-    }
-
-    private static List<T> AllInScenes<T>()
-        where T : class
-    {
-        var list = new List<T>();
-        foreach (var scene in SceneManager.LoadedScenes)
-        {
-            foreach (var o in scene.AllObjects())
-            {
-                list.AddRange(o.GetComponents<T>());
-            }
-        }
-
-        return list;
     }
 }

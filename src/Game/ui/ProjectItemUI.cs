@@ -152,17 +152,31 @@ public sealed class ProjectItemUI : Component
 
     protected override void Update() => UpdateButtons();
 
+    // The payback is reckoned from the whole office, so only for a list the player sees.
+    protected override void OnEnable()
+    {
+        if (_projectHandler != null)
+        {
+            UpdatePayback(Level, _projectHandler.projectSettings.upgradeCount);
+        }
+    }
+
     /// <summary>
     /// The payback of the next level beside its price, from the income the office gains with it (the orders the
     /// reception takes and what customers pay for them); the real time and the next level's rates on hover.
     /// </summary>
     private void UpdatePayback(int level, int max)
     {
+        if (!Owner.ActiveInHierarchy)
+        {
+            return;
+        }
+
         var text = string.Empty;
         var tooltip = string.Empty;
         if (_projectHandler != null && _gameManager != null && level < max && !_projectHandler.isUpgrading)
         {
-            var estimate = ProjectIncomeEstimate.FromOffice(_gameManager);
+            var estimate = _projectHandler.projectUpgradeMenu?.Estimate(_gameManager) ?? ProjectIncomeEstimate.FromOffice(_gameManager);
             var id = _projectHandler.id;
             var cost = _projectHandler.projectSettings.GetCost(level);
             if (estimate.NeedsStaff(id))

@@ -28,6 +28,8 @@ public sealed class ProjectUpgradeMenu : Component
 
     private readonly List<ProjectItemUI> _projectItemsUI = [];
     private GameManager? _gameManager;
+    private ProjectIncomeEstimate? _estimate;
+    private int _estimateFrame = -1;
 
     public static ProjectUpgradeMenu? Instance => SingleInstance.Find(ref _instance);
 
@@ -81,6 +83,18 @@ public sealed class ProjectUpgradeMenu : Component
         {
             entry.UpdateInfo();
         }
+    }
+
+    /// <summary>The office's income estimate for the entries' paybacks, reckoned once a frame however many entries ask.</summary>
+    public ProjectIncomeEstimate Estimate(GameManager manager)
+    {
+        if (_estimate == null || _estimateFrame != Time.FrameCount)
+        {
+            _estimate = ProjectIncomeEstimate.FromOffice(manager);
+            _estimateFrame = Time.FrameCount;
+        }
+
+        return _estimate;
     }
 
     /// <summary>Shows the list alone, refreshed.</summary>
