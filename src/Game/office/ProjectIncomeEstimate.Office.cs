@@ -62,12 +62,14 @@ public sealed partial class ProjectIncomeEstimate
             var its = (rooms.Count > 0 && rooms[0] is { } first ? first.Owner.GetComponentsInChildren<ProjectManagerBrain>(includeInactive: true) : [])
                 .Where(m => m.projectId == id).Select(m => DeskWorker(m, m.GetActionPoint(AIAgentState.SetWork))).ToList();
             var level = saves?.GetProjectData(id)?.level ?? handler.level;
+            var hires = level <= 0 && reception.Count == 0 && firstReceptionist != null;
+            var gift = level <= 0 && front != null && id < front.upgradableItems.Count && front.upgradableItems[id].GetCurrentLevel() <= 0
+                ? RoomUpgradeMenu.AddedIncome(front.upgradableItems[id], manager)
+                : 0;
             projects.Add(new LineProject(handler.projectSettings, level, receptionRoom?.GetProjectChance(id) ?? 0f, handler.IsPipelineReady(), its, own)
             {
-                HiredOnStart = reception.Count == 0 && firstReceptionist != null ? [ReceptionistWorker(firstReceptionist, chair)] : [],
-                IncomeOnStart = level <= 0 && front != null && id < front.upgradableItems.Count && front.upgradableItems[id].GetCurrentLevel() <= 0
-                    ? RoomUpgradeMenu.AddedIncome(front.upgradableItems[id], manager)
-                    : 0,
+                HiredOnStart = hires ? [ReceptionistWorker(firstReceptionist!, chair)] : [],
+                IncomeOnStart = gift - (hires ? front!.roomSettings.payment : 0),
             });
         }
 
