@@ -182,6 +182,7 @@ public sealed class ProjectItemUI : Component
             if (estimate.NeedsStaff(id))
             {
                 text = UiText.Get("Payback.NeedsReceptionist", "needs a receptionist");
+                tooltip = UiText.Get("Payback.NeedsReceptionistTip", "Hire a receptionist at the reception: without one no customer places an order");
             }
             else
             {

@@ -78,6 +78,6 @@ public sealed class ProjectListTests : EconomyFixture
         Host.Frames(1);
         menu.Show();
         Assert.Equal("needs a receptionist", TextOf(entry, "Payback"));
-        Assert.Equal(string.Empty, entry.upgradeButton[0].Tooltip);
+        Assert.StartsWith("Hire a receptionist", entry.upgradeButton[0].Tooltip, StringComparison.Ordinal);
     }
 }
