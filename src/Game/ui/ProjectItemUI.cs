@@ -45,7 +45,11 @@ public sealed class ProjectItemUI : Component
     [Authored]
     private Text? _paybackText;
 
+    /// <summary>What is missing before a level can earn reads as a warning, not as a payback.</summary>
+    public static readonly Color MissingColor = Color.FromBytes(255, 200, 87);
+
     private ProjectHandler? _projectHandler;
+    private Color? _paybackColor;
     private GameManager? _gameManager;
     private bool _bound;
 
@@ -174,6 +178,7 @@ public sealed class ProjectItemUI : Component
 
         var text = string.Empty;
         var tooltip = string.Empty;
+        var missing = false;
         if (_projectHandler != null && _gameManager != null && level < max && !_projectHandler.isUpgrading)
         {
             var estimate = _projectHandler.projectUpgradeMenu?.Estimate(_gameManager) ?? ProjectIncomeEstimate.FromOffice(_gameManager);
@@ -181,6 +186,7 @@ public sealed class ProjectItemUI : Component
             var cost = _projectHandler.projectSettings.GetCost(level);
             if (estimate.NeedsStaff(id))
             {
+                missing = true;
                 text = UiText.Get("Payback.NeedsReceptionist", "needs a receptionist");
                 tooltip = UiText.Get("Payback.NeedsReceptionistTip", "Hire a receptionist at the reception: without one no customer places an order");
             }
@@ -198,7 +204,13 @@ public sealed class ProjectItemUI : Component
             }
         }
 
-        _paybackText?.Value = text;
+        if (_paybackText != null)
+        {
+            _paybackColor ??= _paybackText.Color;
+            _paybackText.Value = text;
+            _paybackText.Color = missing ? MissingColor : _paybackColor.Value;
+        }
+
         foreach (var button in _upgradeButton)
         {
             button.Tooltip = tooltip;
