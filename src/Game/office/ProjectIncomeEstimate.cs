@@ -13,7 +13,8 @@
 /// <item>A project's products pass its own managers (none when its line has a closed room), then each shared
 /// stage, which scales the flows through it down alike when their sum is more than it can do.</item>
 /// <item>Income per second = Σ R × s × the investment reward at the level; a game hour is sixty of them. A start
-/// adds the income of the reception's item it gives, and the receptionist it hires when none is.</item>
+/// adds the income of the reception's item it gives, and the receptionist it hires when none is. Finished
+/// products are counted but earn nothing by themselves: the customers' investments are what a level pays.</item>
 /// </list>
 /// Left out, so the estimate leans high: queues (a worker waiting for work), a full board dropping stickers, a
 /// second receptionist's walk crossing the first's, and the walk to a rest.
