@@ -65,6 +65,9 @@ public abstract partial class DeskWorkerBrain : AIMovement, IStaffSpeed
 
     public int workIterationsCounter => _workIterationsCounter;
 
+    /// <summary>Work actions between two rests.</summary>
+    public int maxStaminaCount => _maxStaminaCount;
+
     public bool onBoost => _onBoost;
 
     public Sticker? currentSticker => _currentSticker;

@@ -58,6 +58,15 @@ public sealed class PedestriansAISpawner : Component
 
     public int customersCount => _customers.Count;
 
+    /// <summary>Seconds between two customers at the most.</summary>
+    public float customerSpawnRate => _customerSpawnRate;
+
+    /// <summary>The street ends people come from and leave by.</summary>
+    public IReadOnlyList<AIActionPoint> spawnPoints => _spawnPoints;
+
+    /// <summary>The customer the pool copies (its walking speed is every customer's).</summary>
+    public SceneObject? customerTemplate => _customerTemplate;
+
     /// <summary>As authored; the customers out are bounded by the reception's chairs instead.</summary>
     public int customerMaxCount => _customerMaxCount;
 

@@ -19,6 +19,9 @@ public sealed partial class ReceptionRoomManager
     /// <summary>The customers out in the scene, in the order they came.</summary>
     public IReadOnlyList<CustomerBrain> customerBrains => _customerBrains;
 
+    /// <summary>The reception's chairs, shown or not.</summary>
+    public IReadOnlyList<AIActionPoint> chillPoints => _chillPoints;
+
     public void AddCustomer(CustomerBrain customer)
     {
         ArgumentNullException.ThrowIfNull(customer);

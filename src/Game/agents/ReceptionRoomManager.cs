@@ -59,6 +59,20 @@ public sealed partial class ReceptionRoomManager : Component
         return _candidates[RandomByWeight(_weights)].Id;
     }
 
+    /// <summary>The weight project <paramref name="projectId"/> has in a customer's choice (0 for a project the reception does not offer).</summary>
+    public float GetProjectChance(int projectId)
+    {
+        for (var i = 0; i < _projectHandlers.Count; i++)
+        {
+            if (_projectHandlers[i] is { } project && project.id == projectId)
+            {
+                return i < _projectChances.Count ? Weight(_projectChances[i]) : 0f;
+            }
+        }
+
+        return 0f;
+    }
+
     /// <summary>
     /// An index drawn with the chance of each entry's share of the sum: the first index the draw falls under,
     /// else the last. Negative or non-numbers weigh nothing; an empty array gives -1.

@@ -71,6 +71,9 @@ public sealed partial class ReceptionistBrain : AIMovement, IStaffSpeed
 
     public int workIterationsCounter => _workIterationsCounter;
 
+    /// <summary>Orders between two rests.</summary>
+    public int maxStaminaCount => _maxStaminaCount;
+
     /// <summary>Chooses between eating and chilling for a rest; a test puts its own draw here.</summary>
     internal Func<float> Draw { get; set; } = static () => Random.Shared.NextSingle();
 

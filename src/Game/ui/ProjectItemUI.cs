@@ -41,7 +41,15 @@ public sealed class ProjectItemUI : Component
     [Authored]
     private TimerUI? _timerUI;
 
+    /// <summary>How long the next level's price takes to earn itself back; empty when it adds no income.</summary>
+    [Authored]
+    private Text? _paybackText;
+
+    /// <summary>What is missing before a level can earn reads as a warning, not as a payback.</summary>
+    public static readonly Color MissingColor = Color.FromBytes(255, 200, 87);
+
     private ProjectHandler? _projectHandler;
+    private Color? _paybackColor;
     private GameManager? _gameManager;
     private bool _bound;
 
@@ -110,6 +118,7 @@ public sealed class ProjectItemUI : Component
             }
         }
 
+        UpdatePayback(level, max);
         UpdateButtons();
         _nameText?.Value = UiText.Get("Project." + settings.name.Replace(" ", string.Empty, StringComparison.Ordinal), settings.name);
         _levelText?.Value = string.Format(culture, "{0}/{1}", level, max);
@@ -146,6 +155,69 @@ public sealed class ProjectItemUI : Component
     }
 
     protected override void Update() => UpdateButtons();
+
+    // The payback is reckoned from the whole office, so only for a list the player sees.
+    protected override void OnEnable()
+    {
+        if (_projectHandler != null)
+        {
+            UpdatePayback(Level, _projectHandler.projectSettings.upgradeCount);
+        }
+    }
+
+    /// <summary>
+    /// The payback of the next level beside its price, from the income the office gains with it (the orders the
+    /// reception takes and what customers pay for them); the real time and the next level's rates on hover.
+    /// </summary>
+    private void UpdatePayback(int level, int max)
+    {
+        if (!Owner.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var text = string.Empty;
+        var tooltip = string.Empty;
+        var missing = false;
+        if (_projectHandler != null && _gameManager != null && level < max && !_projectHandler.isUpgrading)
+        {
+            var estimate = _projectHandler.projectUpgradeMenu?.Estimate(_gameManager) ?? ProjectIncomeEstimate.FromOffice(_gameManager);
+            var id = _projectHandler.id;
+            var cost = _projectHandler.projectSettings.GetCost(level);
+            if (estimate.NeedsStaff(id))
+            {
+                missing = true;
+                text = UiText.Get("Payback.NeedsReceptionist", "needs a receptionist");
+                tooltip = UiText.Get("Payback.NeedsReceptionistTip", "Hire a receptionist at the reception: without one no customer places an order");
+            }
+            else
+            {
+                var added = estimate.AddedIncome(id);
+                var next = estimate.Rates(id)[id];
+                // The duration stays on one line under "pays back in" when the box wraps.
+                text = PaybackTime.Minutes(cost, added) is { } minutes
+                    ? UiText.Format("Payback.In", "pays back in {0}", PaybackTime.GameDuration(minutes).Replace(' ', '\u00A0'))
+                    : string.Empty;
+                var rates = UiText.Format("Projects.Rates", "{0} orders and {1} products a game hour at the next level", Rate(next.OrdersPerHour), Rate(next.ProductsPerHour));
+                var real = PaybackTime.Tooltip(cost, added);
+                tooltip = real.Length > 0 ? real + " · " + rates : rates;
+            }
+        }
+
+        if (_paybackText != null)
+        {
+            _paybackColor ??= _paybackText.Color;
+            _paybackText.Value = text;
+            _paybackText.Color = missing ? MissingColor : _paybackColor.Value;
+        }
+
+        foreach (var button in _upgradeButton)
+        {
+            button.Tooltip = tooltip;
+        }
+    }
+
+    private static string Rate(double perHour) => perHour.ToString(perHour >= 10 ? "N0" : "0.#", MoneyFormat.Long);
 
     private int Level => SaveManager.Instance?.GetProjectData(_projectHandler!.id)?.level ?? 0;
 }

@@ -28,10 +28,15 @@ public sealed class ProjectUpgradeMenu : Component
 
     private readonly List<ProjectItemUI> _projectItemsUI = [];
     private GameManager? _gameManager;
+    private ProjectIncomeEstimate? _estimate;
+    private int _estimateFrame = -1;
 
     public static ProjectUpgradeMenu? Instance => SingleInstance.Find(ref _instance);
 
     public IReadOnlyList<ProjectItemUI> projectItemsUI => _projectItemsUI;
+
+    /// <summary>The list's window in the panels controller.</summary>
+    public int windowId => _windowId;
 
     /// <summary>Makes and binds an entry per project, then refreshes the product counters.</summary>
     public void Init()
@@ -78,6 +83,18 @@ public sealed class ProjectUpgradeMenu : Component
         {
             entry.UpdateInfo();
         }
+    }
+
+    /// <summary>The office's income estimate for the entries' paybacks, reckoned once a frame however many entries ask.</summary>
+    public ProjectIncomeEstimate Estimate(GameManager manager)
+    {
+        if (_estimate == null || _estimateFrame != Time.FrameCount)
+        {
+            _estimate = ProjectIncomeEstimate.FromOffice(manager);
+            _estimateFrame = Time.FrameCount;
+        }
+
+        return _estimate;
     }
 
     /// <summary>Shows the list alone, refreshed.</summary>

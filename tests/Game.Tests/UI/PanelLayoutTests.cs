@@ -99,6 +99,22 @@ public sealed class PanelLayoutTests : GameWorld
             yield break;
         }
 
+        if (ProjectUpgradeMenu.Instance is { } projects && index == projects.windowId)
+        {
+            // Refreshed in the language at hand: as a new game shows it, then with a project started and nobody
+            // at the reception to take its orders.
+            projects.Show();
+            yield return ": a new game";
+            var first = SaveManager.Instance!.GetProjectData(0)!;
+            var level = first.level;
+            first.level = 1;
+            projects.Show();
+            yield return ": started, no receptionist";
+            first.level = level;
+            stack.CloseWindows();
+            yield break;
+        }
+
         stack.ChangeWindow(index);
         yield return string.Empty;
         stack.CloseWindows();

@@ -47,4 +47,37 @@ public sealed class ProjectListTests : EconomyFixture
         Assert.True(entry.upgradeButton[0].Owner.ActiveSelf);
         Assert.False(entry.Owner.Find("Not Started")!.ActiveSelf || entry.skipTimeButton.Owner.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1_000_000)]
+    public void An_entry_shows_its_next_levels_payback_whether_or_not_it_can_be_paid_and_asks_for_a_receptionist_without_one(double money)
+    {
+        StaffedOffice.Write(Prefs);
+        SceneManager.LoadScene(0);
+        Host.Frames(3);
+        Record.money1 = money;
+        var menu = ProjectUpgradeMenu.Instance!;
+        menu.Show();
+        Host.Frames(1);
+
+        // The price of Landing Page's second level over what the office gains with it; the duration kept on one line.
+        var project = GameManager.Instance!.GetProject(0);
+        var estimate = ProjectIncomeEstimate.FromOffice(GameManager.Instance);
+        var minutes = PaybackTime.Minutes(project.projectSettings.GetCost(1), estimate.AddedIncome(0));
+        Assert.NotNull(minutes);
+        var entry = Entry(0);
+        Assert.Equal("pays back in " + PaybackTime.GameDuration(minutes.Value).Replace(' ', '\u00A0'), TextOf(entry, "Payback"));
+        Assert.StartsWith(PaybackTime.Tooltip(project.projectSettings.GetCost(1), estimate.AddedIncome(0)) + " · ", entry.upgradeButton[0].Tooltip, StringComparison.Ordinal);
+        Assert.EndsWith("products a game hour at the next level", entry.upgradeButton[0].Tooltip, StringComparison.Ordinal);
+        Assert.Equal(money >= project.projectSettings.GetCost(1), entry.upgradeButton[0].Interactable);
+
+        // With the receptionist dismissed no customer is served, so no level earns: the entry says what is missing.
+        SaveManager.Instance!.GetRoomData(0)!.workers[0] = false;
+        GameManager.Instance.GetRoomHandler(0)!.RemoveStaff(0);
+        Host.Frames(1);
+        menu.Show();
+        Assert.Equal("needs a receptionist", TextOf(entry, "Payback"));
+        Assert.StartsWith("Hire a receptionist", entry.upgradeButton[0].Tooltip, StringComparison.Ordinal);
+    }
 }
