@@ -135,13 +135,13 @@ public sealed class ProjectItemUI : Component
         var settings = _projectHandler.projectSettings;
         var level = Level;
         var upgrading = _projectHandler.isUpgrading;
-        if (settings.id < (_gameManager.GetRoomHandler(0)?.GetWorkPlaceNum() ?? 0))
+
+        // Every project's buttons follow the money. Gated by the reception's worker slots (one receptionist here),
+        // the later projects kept green buttons that did nothing when the price could not be paid.
+        foreach (var button in _upgradeButton)
         {
-            foreach (var button in _upgradeButton)
-            {
-                button.Interactable = _gameManager.HaveEnoughCurrency(settings.GetCost(level)) && level < settings.upgradeCount;
-                button.Owner.SetActive(!upgrading);
-            }
+            button.Interactable = _gameManager.HaveEnoughCurrency(settings.GetCost(level)) && level < settings.upgradeCount;
+            button.Owner.SetActive(!upgrading);
         }
 
         if (_skipTimeButton != null)

@@ -28,6 +28,12 @@ public sealed class ProjectListTests : EconomyFixture
         TutorialController.Instance!.EndAllTutorials();
         ProjectUpgradeMenu.Instance.Show();
         Host.Frames(1);
+
+        // Every project's start follows the money, the later ones too.
+        Assert.Equal(
+            Enumerable.Range(0, GameManager.Instance.GetProjectsCount()).Select(id => Record.money1 >= GameManager.Instance.GetProject(id).projectSettings.GetCost(0)),
+            Enumerable.Range(0, GameManager.Instance.GetProjectsCount()).Select(id => Entry(id).upgradeButton[0].Interactable));
+        Assert.Contains(Enumerable.Range(0, GameManager.Instance.GetProjectsCount()), id => !Entry(id).upgradeButton[0].Interactable);
         var money = Record.money1;
         entry.upgradeButton[0].Click();
         Host.Frames(1);
