@@ -12,7 +12,7 @@ namespace Deskwork.Engine.UI;
 /// (times <see cref="WorldScale"/>) and is hidden while the point is behind the view.
 /// Canvases draw in <see cref="SortingOrder"/> (higher on top; world space under screen space at equal order).
 /// </summary>
-public sealed class Canvas : UiBehaviour
+public sealed partial class Canvas : UiBehaviour
 {
     private static int _sequence;
 
@@ -166,6 +166,7 @@ public sealed class Canvas : UiBehaviour
         if (Size != size)
         {
             UiSystem.MarkRectsChanged();
+            NeedsLayout = true;
         }
     }
 
@@ -208,6 +209,7 @@ public sealed class Canvas : UiBehaviour
     {
         base.OnEnable();
         Sequence = ++_sequence;
+        MarkForLayout();
         UiSystem.AddCanvas(this);
     }
 
@@ -216,14 +218,16 @@ public sealed class Canvas : UiBehaviour
         base.OnDisable();
         UiSystem.RemoveCanvas(this);
         Nodes.Clear();
+        Commands.Clear();
+        MarkForLayout();
     }
 
-    private static void SetField<T>(ref T field, T value)
+    private void SetField<T>(ref T field, T value)
     {
         if (!EqualityComparer<T>.Default.Equals(field, value))
         {
             field = value;
-            UiSystem.MarkLayoutDirty();
+            MarkForLayout();
         }
     }
 }

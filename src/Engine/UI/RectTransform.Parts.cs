@@ -100,7 +100,7 @@ public sealed partial class RectTransform
             }
         }
 
-        UiSystem.MarkLayoutDirty();
+        UiSystem.MarkTreeChanged(this);
     }
 
     protected internal override void Awake()
@@ -112,5 +112,5 @@ public sealed partial class RectTransform
 
     protected internal override void OnEnable() => RefreshParts();
 
-    protected internal override void OnDisable() => UiSystem.MarkLayoutDirty();
+    protected internal override void OnDisable() => UiSystem.MarkTreeChanged(this);
 }

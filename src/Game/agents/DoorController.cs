@@ -53,6 +53,8 @@ public sealed class DoorController : Component
 
     private readonly List<SceneObject> _inside = [];
     private Quaternion _closedRotation;
+    private DoorZone _zone;
+    private int _zoneVersion = -1;
 
     public bool isOpen => _isOpen;
 
@@ -138,10 +140,11 @@ public sealed class DoorController : Component
     {
         _inside.Clear();
         var zone = Zone();
-        foreach (var agent in Navigation.Agents)
+        var agents = Navigation.Agents.AsSpan();
+        for (var i = 0; i < agents.Length; i++)
         {
-            var o = agent.Owner;
-            if (o.Tag == _obstacleTag && o.ActiveInHierarchy && zone.Contains(o.Transform.Position))
+            var o = agents[i].Owner;
+            if (zone.Contains(o.Transform.Position) && o.ActiveInHierarchy && o.Tag == _obstacleTag)
             {
                 _inside.Add(o);
             }
@@ -162,8 +165,21 @@ public sealed class DoorController : Component
         }
     }
 
-    // Taken once a frame: the parent's inverse is the costly part, and every agent is measured against it.
+    // Taken again only when the door moved: the parent's inverse is the costly part, and every agent is measured against it.
     private DoorZone Zone()
+    {
+        // The world matrix's version moves with the parent's and with this object's own placement.
+        _ = Transform.LocalToWorld;
+        if (Transform.Version != _zoneVersion)
+        {
+            _zone = MeasureZone();
+            _zoneVersion = Transform.Version;
+        }
+
+        return _zone;
+    }
+
+    private DoorZone MeasureZone()
     {
         // Measured against the closed door, so a leaf that is its own controller does not swing its zone along.
         var parent = Owner.Parent?.Transform;
