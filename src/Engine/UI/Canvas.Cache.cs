@@ -31,9 +31,16 @@ public sealed partial class Canvas
     internal bool PlacementChanged =>
         !_painted || Origin != _paintedOrigin || ScaleFactor != _paintedScale || Size != _paintedSize || IsVisible != _paintedVisible;
 
+    /// <summary>
+    /// False when the last pass found nothing on the canvas that takes the pointer and nothing since could have
+    /// made one (a graphic switched on, a raycast target set): the pointer test passes it by without its nodes.
+    /// </summary>
+    internal bool MayTakePointer { get; set; } = true;
+
     internal void MarkForLayout()
     {
         NeedsLayout = true;
+        MayTakePointer = true;
         UiSystem.MarkLayoutDue();
     }
 
@@ -41,6 +48,9 @@ public sealed partial class Canvas
     internal int WalkGeneration { get; set; }
 
     internal bool HasQueuedPaints => _queuedPaints.Count > 0;
+
+    /// <summary>True when the last pass left the nodes and commands to be made when first read (nothing drew the frame).</summary>
+    internal bool WalkDeferred { get; set; }
 
     internal List<RectTransform> QueuedPaints => _queuedPaints;
 
@@ -63,11 +73,18 @@ public sealed partial class Canvas
 
     internal void ClearQueuedPaints() => _queuedPaints.Clear();
 
+    internal void DeferWalk()
+    {
+        WalkDeferred = true;
+        _queuedPaints.Clear();
+    }
+
     /// <summary>The canvas is off the view or switched off: it shows nothing until it is back. True when it showed something.</summary>
     internal bool Hide()
     {
         var showed = !_painted || _paintedVisible;
         _painted = true;
+        WalkDeferred = false;
         _paintedVisible = false;
         Nodes.Clear();
         Commands.Clear();

@@ -32,14 +32,14 @@ public sealed partial class Canvas : UiBehaviour
     public CanvasRenderMode RenderMode
     {
         get => _renderMode;
-        set => SetField(ref _renderMode, value);
+        set => SetOrderField(ref _renderMode, value);
     }
 
     [Authored]
     public int SortingOrder
     {
         get => _sortingOrder;
-        set => SetField(ref _sortingOrder, value);
+        set => SetOrderField(ref _sortingOrder, value);
     }
 
     [Authored]
@@ -220,6 +220,16 @@ public sealed partial class Canvas : UiBehaviour
         Nodes.Clear();
         Commands.Clear();
         MarkForLayout();
+    }
+
+    private void SetOrderField<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            UiSystem.MarkOrderDue();
+        }
+
+        SetField(ref field, value);
     }
 
     private void SetField<T>(ref T field, T value)

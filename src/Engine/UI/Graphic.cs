@@ -32,7 +32,14 @@ public abstract class Graphic : UiBehaviour, IFadable
     public bool RaycastTarget
     {
         get => _raycastTarget;
-        set => SetPaint(ref _raycastTarget, value);
+        set
+        {
+            if (_raycastTarget != value)
+            {
+                _raycastTarget = value;
+                MarkPaintChanged(pointerTargets: true);
+            }
+        }
     }
 
     float IFadable.Opacity

@@ -48,11 +48,11 @@ public abstract class UiBehaviour : Component
         }
     }
 
-    private protected void MarkPaintChanged()
+    private protected void MarkPaintChanged(bool pointerTargets = false)
     {
         if (CurrentRect() is { } rect)
         {
-            UiSystem.MarkPaintDirty(rect);
+            UiSystem.MarkPaintDirty(rect, pointerTargets);
         }
     }
 

@@ -116,6 +116,7 @@ public static partial class UiSystem
                 continue;
             }
 
+            EnsureWalked(canvas);
             foreach (var node in canvas.Nodes)
             {
                 if (node.Rect.SelectablePart is Button { IsInteractable: true } button
@@ -170,6 +171,7 @@ public static partial class UiSystem
             return;
         }
 
+        EnsureWalked(canvas);
         foreach (var node in canvas.Nodes)
         {
             if (node.Rect != focus.RectTransform)

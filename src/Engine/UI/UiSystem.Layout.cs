@@ -10,6 +10,7 @@ public static partial class UiSystem
     private static bool _layoutDirty = true;
     private static bool _relayAll = true;
     private static bool _drawStale = true;
+    private static bool _sortDue = true;
     private static bool _inLayout;
     private static Vector2 _laidOutScreen;
     private static int _pass;
@@ -27,7 +28,14 @@ public static partial class UiSystem
     }
 
     /// <summary>Only the look of <paramref name="rect"/> changed: its canvas is painted again at the next pass.</summary>
-    internal static void MarkPaintDirty(RectTransform rect) => rect.DrawingCanvas?.MarkForPaint(rect);
+    internal static void MarkPaintDirty(RectTransform rect, bool pointerTargets = false)
+    {
+        if (rect.DrawingCanvas is { } canvas)
+        {
+            canvas.MarkForPaint(rect);
+            canvas.MayTakePointer |= pointerTargets;
+        }
+    }
 
     /// <summary>
     /// The tree at <paramref name="rect"/> changed (a UI part switched on or off, the element moved or left): the
@@ -60,9 +68,11 @@ public static partial class UiSystem
             var screen = Input.ScreenSize;
             var all = _relayAll || screen != _laidOutScreen;
             _relayAll = false;
-            CanvasList.Sort(Order);
-            if (!DrawnOrder.SequenceEqual(CanvasList))
+            if (_sortDue || CanvasList.Count != DrawnOrder.Count)
             {
+                // The order's keys change only through the canvases' setters and their enabling.
+                _sortDue = false;
+                CanvasList.Sort(Order);
                 DrawnOrder.Clear();
                 DrawnOrder.AddRange(CanvasList);
                 _drawStale = true;
@@ -101,6 +111,11 @@ public static partial class UiSystem
             return;
         }
 
+        foreach (var canvas in DrawnOrder)
+        {
+            EnsureWalked(canvas);
+        }
+
         _drawStale = false;
         Draw.Clear();
         foreach (var canvas in DrawnOrder)
@@ -123,6 +138,13 @@ public static partial class UiSystem
         relayout |= canvas.NeedsLayout;
         if (!relayout && !repaint && !canvas.NeedsPaint && !canvas.PlacementChanged)
         {
+            if (canvas.WalkDeferred)
+            {
+                // The walk still to come paints these too.
+                canvas.ClearQueuedPaints();
+                return false;
+            }
+
             // Only elements whose look changed (a bar's fill): each is painted again in its place.
             return canvas.HasQueuedPaints && RepaintQueued(canvas, window);
         }
@@ -134,6 +156,13 @@ public static partial class UiSystem
             // Every rectangle is checked again, which also catches objects moved to another parent.
             MarkRectsChanged();
             Arrange(canvas);
+        }
+
+        if (!RenderWorld.PrepareFrames && !repaint)
+        {
+            // Nothing draws the frame: the nodes and commands are made when the pointer or the draw list needs them.
+            canvas.DeferWalk();
+            return true;
         }
 
         WalkAll(canvas);

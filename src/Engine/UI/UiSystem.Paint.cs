@@ -6,14 +6,32 @@ public static partial class UiSystem
     private static int _nodeShift;
     private static int _commandShift;
 
+    /// <summary>Makes the canvas's nodes and commands if its last pass left them to be made.</summary>
+    internal static void EnsureWalked(Canvas canvas)
+    {
+        if (canvas.WalkDeferred)
+        {
+            WalkAll(canvas);
+            _drawStale = true;
+        }
+    }
+
     /// <summary>Paints the whole canvas again, every element recording where its nodes and commands went.</summary>
     private static void WalkAll(Canvas canvas)
     {
+        canvas.WalkDeferred = false;
         canvas.ClearQueuedPaints();
         canvas.Nodes.Clear();
         canvas.Commands.Clear();
         canvas.WalkGeneration++;
         Walk(canvas, canvas.Owner, canvas.Owner, 1f, default, false);
+        var takes = false;
+        foreach (var node in canvas.Nodes)
+        {
+            takes |= node.HitGraphic is { RaycastTarget: true };
+        }
+
+        canvas.MayTakePointer = takes;
     }
 
     /// <summary>

@@ -73,6 +73,7 @@ public static partial class UiSystem
         var canvas = focus.RectTransform.Canvas;
         if (canvas != null)
         {
+            EnsureWalked(canvas);
             foreach (var node in canvas.Nodes)
             {
                 if (node.Rect == focus.RectTransform)

@@ -101,13 +101,19 @@ public static partial class UiSystem
                 continue;
             }
 
+            if (!canvas.MayTakePointer)
+            {
+                continue;
+            }
+
+            EnsureWalked(canvas);
             var nodes = canvas.Nodes;
             for (var i = nodes.Count - 1; i >= 0; i--)
             {
                 var node = nodes[i];
                 var graphic = node.HitGraphic;
-                if (graphic is not { IsActiveAndEnabled: true, RaycastTarget: true }
-                    || !node.Screen.Contains(screenPoint)
+                if (!node.Screen.Contains(screenPoint)
+                    || graphic is not { IsActiveAndEnabled: true, RaycastTarget: true }
                     || (node.HasClip && !node.Clip.Contains(screenPoint))
                     || !FadingGroup.AllowsRaycasts(node.Rect))
                 {
@@ -120,6 +126,9 @@ public static partial class UiSystem
 
         return null;
     }
+
+    /// <summary>A canvas's drawing order may have changed.</summary>
+    internal static void MarkOrderDue() => _sortDue = true;
 
     /// <summary>A canvas changed: lay out before the pointer is tested against it.</summary>
     internal static void MarkLayoutDue() => _layoutDirty = true;
@@ -138,6 +147,7 @@ public static partial class UiSystem
             CanvasList.Add(canvas);
         }
 
+        _sortDue = true;
         _layoutDirty = true;
     }
 
@@ -176,6 +186,7 @@ public static partial class UiSystem
         Overlay.Clear();
         DrawnOrder.Clear();
         _drawStale = true;
+        _sortDue = true;
         _relayAll = true;
         _measurer = FallbackTextMeasurer.Instance;
         MeasurerGeneration++;
