@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Deskwork.Engine.UI;
 
@@ -107,10 +108,10 @@ public static partial class UiSystem
             }
 
             EnsureWalked(canvas);
-            var nodes = canvas.Nodes;
-            for (var i = nodes.Count - 1; i >= 0; i--)
+            var nodes = CollectionsMarshal.AsSpan(canvas.Nodes);
+            for (var i = nodes.Length - 1; i >= 0; i--)
             {
-                var node = nodes[i];
+                ref readonly var node = ref nodes[i];
                 var graphic = node.HitGraphic;
                 if (!node.Screen.Contains(screenPoint)
                     || graphic is not { IsActiveAndEnabled: true, RaycastTarget: true }
