@@ -19,7 +19,7 @@ public sealed partial class Canvas
     private bool _painted;
 
     /// <summary>This canvas's draw commands as of its last pass, in window pixels.</summary>
-    internal UiDrawList Commands { get; } = new();
+    internal UiDrawList Commands { get; private set; } = new();
 
     /// <summary>A rectangle, text, tree or layout setting on the canvas changed: run its layout controllers again.</summary>
     internal bool NeedsLayout { get; private set; } = true;
@@ -36,6 +36,14 @@ public sealed partial class Canvas
     /// made one (a graphic switched on, a raycast target set): the pointer test passes it by without its nodes.
     /// </summary>
     internal bool MayTakePointer { get; set; } = true;
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+
+        // A copy of a canvas starts with the original's list; it draws into one of its own.
+        Commands = new UiDrawList();
+    }
 
     internal void MarkForLayout()
     {

@@ -25,6 +25,8 @@ public sealed partial class Canvas : UiBehaviour
     private Vector2 _worldPivot = new(0.5f, 1f);
     private float _worldScale = 1f;
     private bool _missingProjectorLogged;
+    private (Vector2 Screen, Vector2 Reference, CanvasScaleMode Mode, float Match) _scaleKey = (new Vector2(float.NaN), default, default, float.NaN);
+    private float _scale;
 
     static Canvas() => StaticReset.Register(static () => _sequence = 0);
 
@@ -172,7 +174,7 @@ public sealed partial class Canvas : UiBehaviour
 
     private void PlaceOnScreen(Vector2 screen)
     {
-        var scale = ComputeScale(screen, _referenceResolution, _scaleMode, _match);
+        var scale = Scale(screen);
         if (_renderMode == CanvasRenderMode.ScreenSpace)
         {
             ScaleFactor = scale;
@@ -230,6 +232,19 @@ public sealed partial class Canvas : UiBehaviour
         }
 
         SetField(ref field, value);
+    }
+
+    // The same window gives the same scale: worked out again only when the window or a scale setting changed.
+    private float Scale(Vector2 screen)
+    {
+        var key = (screen, _referenceResolution, _scaleMode, _match);
+        if (key != _scaleKey)
+        {
+            _scaleKey = key;
+            _scale = ComputeScale(screen, _referenceResolution, _scaleMode, _match);
+        }
+
+        return _scale;
     }
 
     private void SetField<T>(ref T field, T value)

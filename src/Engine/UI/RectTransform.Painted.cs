@@ -23,6 +23,12 @@ public sealed partial class RectTransform
 
     internal bool PaintHasClip { get; private set; }
 
+    internal void ForgetPaint()
+    {
+        PaintedOn = null;
+        PaintGeneration = -1;
+    }
+
     internal void RecordPaintStart(Canvas canvas, float alpha, Rect clip, bool hasClip)
     {
         PaintedOn = canvas;

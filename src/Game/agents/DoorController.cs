@@ -54,7 +54,7 @@ public sealed class DoorController : Component
     private readonly List<SceneObject> _inside = [];
     private Quaternion _closedRotation;
     private DoorZone _zone;
-    private int _zoneVersion = -1;
+    private (Transform? Of, int Version) _zoneKey = (null, -1);
 
     public bool isOpen => _isOpen;
 
@@ -168,12 +168,13 @@ public sealed class DoorController : Component
     // Taken again only when the door moved: the parent's inverse is the costly part, and every agent is measured against it.
     private DoorZone Zone()
     {
-        // The world matrix's version moves with the parent's and with this object's own placement.
+        // The world matrix's version moves with the parent's and with this object's own placement; keyed by the
+        // transform too, since a copy of a door comes with the original's.
         _ = Transform.LocalToWorld;
-        if (Transform.Version != _zoneVersion)
+        if (_zoneKey != (Transform, Transform.Version))
         {
             _zone = MeasureZone();
-            _zoneVersion = Transform.Version;
+            _zoneKey = (Transform, Transform.Version);
         }
 
         return _zone;

@@ -99,6 +99,21 @@ public sealed class CanvasCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_of_a_drawn_canvas_draws_on_its_own_and_leaves_the_original_as_it_was()
+    {
+        var copy = Instantiate.Clone(_popup.Owner);
+        copy.Find("Panel")!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(100f, 400f);
+        copy.Find("Panel")!.GetComponent<Image>()!.FillAmount = 0.5f;
+        _kit.Frame();
+
+        var panels = UiSystem.DrawList.Commands.ToArray().Where(c => c.Source?.Owner.Name == "Panel").Select(c => c.Rect).ToList();
+        Assert.Equal([new Rect(700f, 100f, 200f, 200f), new Rect(100f, 400f, 100f, 200f)], panels);
+        _panel.Color = new Color(0f, 0f, 1f);
+        _kit.Frame();
+        Assert.Equal(2, UiSystem.DrawList.Commands.ToArray().Count(c => c.Source?.Owner.Name == "Panel"));
+    }
+
+    [Fact]
     public void With_nothing_drawing_a_moved_canvas_is_walked_only_when_its_nodes_are_asked_for()
     {
         RenderWorld.PrepareFrames = false;
