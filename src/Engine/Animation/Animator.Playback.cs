@@ -62,10 +62,11 @@ public sealed partial class Animator
 
         TryTransitions();
         Call(CurrentState!, Moment.Update);
-        Evaluate();
-        if (Rig is { } rig)
+        _pending = new PoseInputs(this);
+        _posePending = true;
+        if (RenderWorld.PrepareFrames)
         {
-            Apply(rig);
+            EnsurePosed();
         }
     }
 

@@ -66,7 +66,14 @@ public sealed partial class Animator : Component
     }
 
     /// <summary>The pose of the last frame.</summary>
-    public Pose Pose { get; private set; } = new();
+    public Pose Pose
+    {
+        get
+        {
+            EnsurePosed();
+            return _pose;
+        }
+    }
 
     /// <summary>The state playing (during a cross-fade, the one faded to).</summary>
     public AnimatorState? CurrentState { get; private set; }
@@ -137,7 +144,8 @@ public sealed partial class Animator : Component
             return;
         }
 
-        Pose = new Pose();
+        _pose = new Pose();
+        _posePending = false;
         _scratch = new Pose();
         _fromPose = new Pose();
         _snapshot = new Pose();

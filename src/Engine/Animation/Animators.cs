@@ -5,7 +5,8 @@ namespace Deskwork.Engine;
 /// <see cref="FrameSystems"/>), after the updates
 /// and routines (so parameters set there count this frame) and before the late updates (so cameras and held
 /// objects see this frame's pose). One system rather than an update per animator keeps the order fixed and the
-/// walk cheap; an animator enabled during the walk first steps in the next frame.
+/// walk cheap; an animator enabled during the walk first steps in the next frame. While no frame is prepared
+/// (headless) the steps run in full (states, transitions, events) but leave the joints unposed until asked.
 /// </summary>
 internal static class Animators
 {
@@ -58,6 +59,25 @@ internal static class Animators
         if (_holes > 0)
         {
             Compact();
+        }
+    }
+
+    /// <summary>Poses every rig the steps left unposed (they pose only while frames are prepared).</summary>
+    internal static void PoseAll()
+    {
+        for (var i = 0; i < All.Count; i++)
+        {
+            if (All[i] is { } animator)
+            {
+                try
+                {
+                    animator.EnsurePosed();
+                }
+                catch (Exception e)
+                {
+                    animator.LogFault(e);
+                }
+            }
         }
     }
 

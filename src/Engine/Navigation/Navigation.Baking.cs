@@ -15,7 +15,14 @@ public static partial class Navigation
 
     internal static ComponentList<NavigationShape> Shapes { get; } = new(keepOrder: true);
 
-    internal static void Register(NavigationShape shape) => Shapes.Add(shape);
+    internal static void Register(NavigationShape shape)
+    {
+        Shapes.Add(shape);
+        _shapesMoved = true;
+    }
+
+    /// <summary>A shape's object moved or its box changed: the next sync reads every shape again.</summary>
+    internal static void ShapeMoved() => _shapesMoved = true;
 
     internal static void Unregister(NavigationShape shape)
     {
@@ -29,7 +36,12 @@ public static partial class Navigation
     private static void Sync()
     {
         var shapes = Shapes.AsSpan();
-        foreach (var shape in shapes)
+
+        // A transform tells its watchers when it first moves after being read, and reading every shape below
+        // leaves them all read: without a word from one since, none moved.
+        var moved = _shapesMoved;
+        _shapesMoved = false;
+        foreach (var shape in moved ? shapes : [])
         {
             var wasBaked = shape.IsBaked;
             var before = shape.BakedArea;

@@ -23,6 +23,7 @@ public static partial class Navigation
     private static float _separation = DefaultSeparation;
     private static int _planningBudget = DefaultPlanningBudget;
     private static int _planCursor;
+    private static bool _shapesMoved = true;
 
     static Navigation() => StaticReset.Register(Reset);
 
@@ -194,5 +195,6 @@ public static partial class Navigation
         _separation = DefaultSeparation;
         _planningBudget = DefaultPlanningBudget;
         _planCursor = 0;
+        _shapesMoved = true;
     }
 }

@@ -197,7 +197,12 @@ public sealed partial class NavigationAgent
     private void Face(Vector2 direction, float dt)
     {
         var target = MathF.Atan2(direction.X, direction.Y);
-        var forward = Transform.Forward;
+
+        // The world rotation as the transform would work it out, without working out the whole matrix that
+        // this frame's move left stale and the turn below makes stale again.
+        var parent = Transform.Parent;
+        var rotation = parent == null ? Transform.LocalRotation : Quaternion.Normalize(parent.Rotation * Transform.LocalRotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var current = MathF.Atan2(forward.X, forward.Z);
         var delta = target - current;
         while (delta > MathF.PI)

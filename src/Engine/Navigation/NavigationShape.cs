@@ -8,7 +8,7 @@ namespace Deskwork.Engine;
 /// Its height does not matter; only where it lies on the floor plane. Moving, resizing or switching one
 /// re-bakes only the cells under its old and new place.
 /// </summary>
-public abstract class NavigationShape : Component
+public abstract class NavigationShape : Component, IChangeWatcher
 {
     private Vector3 _center;
     private Vector3 _size = Vector3.One;
@@ -32,6 +32,7 @@ public abstract class NavigationShape : Component
 
             _changed |= _center != value;
             _center = value;
+            Navigation.ShapeMoved();
         }
     }
 
@@ -49,6 +50,7 @@ public abstract class NavigationShape : Component
 
             _changed |= _size != value;
             _size = value;
+            Navigation.ShapeMoved();
         }
     }
 
@@ -89,13 +91,21 @@ public abstract class NavigationShape : Component
         _changed = true;
     }
 
-    protected internal override void OnEnable() => Navigation.Register(this);
+    protected internal override void OnEnable()
+    {
+        // Told when the object moves, so the grid looks at the shapes only in frames in which one may have.
+        Transform.Watch(this);
+        Navigation.Register(this);
+    }
 
     protected internal override void OnDisable()
     {
+        Transform.Unwatch(this);
         Navigation.Unregister(this);
         _baked = false;
     }
+
+    void IChangeWatcher.Changed(object source) => Navigation.ShapeMoved();
 
     private static bool SameFootprint(ShapeFootprint a, ShapeFootprint b) =>
         a.Center == b.Center && a.AxisU == b.AxisU && a.AxisV == b.AxisV && a.HalfU == b.HalfU && a.HalfV == b.HalfV && a.IsEmpty == b.IsEmpty;

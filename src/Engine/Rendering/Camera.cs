@@ -12,6 +12,10 @@ namespace Deskwork.Engine;
 public sealed class Camera : Component
 {
     private float _fieldOfView = 60f;
+    private Matrix4x4 _view;
+    private (Transform? Of, int Version) _viewKey = (null, -1);
+    private float _tanOf = float.NaN;
+    private float _tan;
     private float _near = 0.1f;
     private float _far = 500f;
     private float? _widest;
@@ -84,8 +88,22 @@ public sealed class Camera : Component
     public Vector3 Forward => Transform.Forward;
 
     /// <summary>World → view space (X right, Y up, Z forward); scale on the camera's object is ignored.</summary>
-    public Matrix4x4 ViewMatrix =>
-        Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Transform.Rotation));
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            // Kept while the camera stands: every world-space canvas projects its point through it each frame.
+            // Keyed by the transform too: a copy of a camera comes with the original's.
+            var position = Transform.Position;
+            if (_viewKey != (Transform, Transform.Version))
+            {
+                _view = Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Transform.Rotation));
+                _viewKey = (Transform, Transform.Version);
+            }
+
+            return _view;
+        }
+    }
 
     /// <summary>Width over height of a screen, 1 for a degenerate one.</summary>
     public static float Aspect(Vector2 screenSize) => screenSize.X > 0f && screenSize.Y > 0f ? screenSize.X / screenSize.Y : 1f;
@@ -127,13 +145,24 @@ public sealed class Camera : Component
             return new Vector3(float.NaN, float.NaN, v.Z);
         }
 
-        var tan = MathF.Tan(_fieldOfView * MathF.PI / 360f);
+        var tan = HalfViewTan();
         var ndcX = v.X / (v.Z * tan * Aspect(screenSize));
         var ndcY = v.Y / (v.Z * tan);
         return new Vector3((ndcX + 1f) * 0.5f * screenSize.X, (1f - ndcY) * 0.5f * screenSize.Y, v.Z);
     }
 
     public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, Input.ScreenSize);
+
+    private float HalfViewTan()
+    {
+        if (_fieldOfView != _tanOf)
+        {
+            _tan = MathF.Tan(_fieldOfView * MathF.PI / 360f);
+            _tanOf = _fieldOfView;
+        }
+
+        return _tan;
+    }
 
     protected internal override void OnEnable() => RenderWorld.Register(RenderWorld.Cameras, this);
 

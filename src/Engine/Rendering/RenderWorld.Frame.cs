@@ -28,6 +28,8 @@ public static partial class RenderWorld
     /// <summary>Prepares <see cref="Frame"/> now (the engine does this every frame while <see cref="PrepareFrames"/> is on; tools and tests may call it).</summary>
     public static void BuildFrame()
     {
+        // Steps taken while nothing drew left their poses to be worked out now.
+        Animators.PoseAll();
         var frame = Frame;
         frame.Clear();
         frame.FrameNumber = Time.FrameCount;

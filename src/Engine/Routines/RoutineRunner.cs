@@ -29,19 +29,31 @@ internal static class RoutineRunner
 
         var frame = Time.FrameCount;
         var count = Running.Count;
+        var finished = false;
         for (var i = 0; i < count; i++)
         {
             var r = Running[i];
-            if (r.Finished || r.LastFrame == frame || r.IsWaiting())
+            if (r.Finished)
+            {
+                finished = true;
+                continue;
+            }
+
+            if (r.LastFrame == frame || r.IsWaiting())
             {
                 continue;
             }
 
             r.LastFrame = frame;
             r.Step();
+            finished |= r.Finished;
         }
 
-        Running.RemoveAll(static r => r.Finished);
+        // Most frames end no routine; one stopped from outside after the walk passed it goes in the next frame.
+        if (finished)
+        {
+            Running.RemoveAll(static r => r.Finished);
+        }
     }
 
     [ResetStatics] // called by EngineLoop.ResetWorld

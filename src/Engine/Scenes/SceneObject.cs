@@ -108,6 +108,7 @@ public sealed partial class SceneObject
 
         var worldPosition = Transform.Position;
         var worldRotation = Transform.Rotation;
+        var formerParent = _parent;
 
         if (_parent != null)
         {
@@ -139,6 +140,7 @@ public sealed partial class SceneObject
             Transform.Rotation = worldRotation;
         }
 
+        UiTreeChanged(formerParent);
         RefreshActive();
     }
 
@@ -155,6 +157,7 @@ public sealed partial class SceneObject
 
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        UiTreeChanged(null);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -249,6 +252,7 @@ public sealed partial class SceneObject
     {
         if (_parent != null)
         {
+            UiTreeChanged(_parent);
             _parent._children.Remove(this);
             _parent = null;
             Transform.Reparent(null);
@@ -262,4 +266,13 @@ public sealed partial class SceneObject
     }
 
     internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+
+    // The UI keeps each canvas's layout until its tree changes: a UI element moved, reordered or taken away is such a change.
+    private void UiTreeChanged(SceneObject? formerParent)
+    {
+        if (GetComponent<UI.RectTransform>() is { } rect)
+        {
+            UI.UiSystem.MarkTreeChanged(rect, formerParent);
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Deskwork.Engine;
 
@@ -13,6 +14,8 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private int _inverseVersion = -1;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
     private ChangeWatchers _watchers;
@@ -90,14 +93,25 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inverse);
-            return inverse;
+            // Kept until the world matrix moves: every walker placed in the world asks its parent for it each step.
+            Refresh();
+            if (_inverseVersion != Version)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _inverseVersion = Version;
+            }
+
+            return _worldToLocal;
         }
     }
 
     public Vector3 Position
     {
-        get => LocalToWorld.Translation;
+        get
+        {
+            Refresh();
+            return _localToWorld.Translation;
+        }
         set
         {
             var parent = Parent;
@@ -214,13 +228,18 @@ public sealed class Transform
         MarkDirty();
     }
 
+    // The check alone, so it is inlined into every world read; the work is in its own method.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!_dirty)
+        if (_dirty)
         {
-            return;
+            Recompute();
         }
+    }
 
+    private void Recompute()
+    {
         // Scale, then rotation, then translation, written out: the rotation's rows scaled, the translation below.
         var local = Matrix4x4.CreateFromQuaternion(_localRotation);
         local.M11 *= _localScale.X;

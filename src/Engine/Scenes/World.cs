@@ -20,6 +20,7 @@ internal static class World
     [ProcessWide("which calls a component type overrides does not change")]
     private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate, bool App)> Overrides = new();
     private static bool _walking;
+    private static bool _destroyedSinceCompact;
 
     public static int ComponentCount => Updating.Count + Joining.Count;
 
@@ -240,6 +241,7 @@ internal static class World
         DestroyQueue.Clear();
         DelayedDestroys.Clear();
         _walking = false;
+        _destroyedSinceCompact = false;
     }
 
     private static void Destroy(object target)
@@ -276,6 +278,7 @@ internal static class World
 
         c.StopAllRoutines();
         c.MarkDestroyed();
+        _destroyedSinceCompact = true;
         if (c.Awoken)
         {
             c.SafeCall(c.OnDestroy);
@@ -313,6 +316,13 @@ internal static class World
 
     private static void Compact()
     {
+        // The lists hold every updating component: walked only when something was destroyed since the last sweep.
+        if (!_destroyedSinceCompact)
+        {
+            return;
+        }
+
+        _destroyedSinceCompact = false;
         static bool Gone(Component c)
         {
             if (c.IsDestroyed)

@@ -12,7 +12,7 @@ namespace Deskwork.Engine.UI;
 /// (times <see cref="WorldScale"/>) and is hidden while the point is behind the view.
 /// Canvases draw in <see cref="SortingOrder"/> (higher on top; world space under screen space at equal order).
 /// </summary>
-public sealed class Canvas : UiBehaviour
+public sealed partial class Canvas : UiBehaviour
 {
     private static int _sequence;
 
@@ -25,6 +25,8 @@ public sealed class Canvas : UiBehaviour
     private Vector2 _worldPivot = new(0.5f, 1f);
     private float _worldScale = 1f;
     private bool _missingProjectorLogged;
+    private (Vector2 Screen, Vector2 Reference, CanvasScaleMode Mode, float Match) _scaleKey = (new Vector2(float.NaN), default, default, float.NaN);
+    private float _scale;
 
     static Canvas() => StaticReset.Register(static () => _sequence = 0);
 
@@ -32,14 +34,14 @@ public sealed class Canvas : UiBehaviour
     public CanvasRenderMode RenderMode
     {
         get => _renderMode;
-        set => SetField(ref _renderMode, value);
+        set => SetOrderField(ref _renderMode, value);
     }
 
     [Authored]
     public int SortingOrder
     {
         get => _sortingOrder;
-        set => SetField(ref _sortingOrder, value);
+        set => SetOrderField(ref _sortingOrder, value);
     }
 
     [Authored]
@@ -166,12 +168,13 @@ public sealed class Canvas : UiBehaviour
         if (Size != size)
         {
             UiSystem.MarkRectsChanged();
+            NeedsLayout = true;
         }
     }
 
     private void PlaceOnScreen(Vector2 screen)
     {
-        var scale = ComputeScale(screen, _referenceResolution, _scaleMode, _match);
+        var scale = Scale(screen);
         if (_renderMode == CanvasRenderMode.ScreenSpace)
         {
             ScaleFactor = scale;
@@ -208,6 +211,7 @@ public sealed class Canvas : UiBehaviour
     {
         base.OnEnable();
         Sequence = ++_sequence;
+        MarkForLayout();
         UiSystem.AddCanvas(this);
     }
 
@@ -216,14 +220,39 @@ public sealed class Canvas : UiBehaviour
         base.OnDisable();
         UiSystem.RemoveCanvas(this);
         Nodes.Clear();
+        Commands.Clear();
+        MarkForLayout();
     }
 
-    private static void SetField<T>(ref T field, T value)
+    private void SetOrderField<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            UiSystem.MarkOrderDue();
+        }
+
+        SetField(ref field, value);
+    }
+
+    // The same window gives the same scale: worked out again only when the window or a scale setting changed.
+    private float Scale(Vector2 screen)
+    {
+        var key = (screen, _referenceResolution, _scaleMode, _match);
+        if (key != _scaleKey)
+        {
+            _scaleKey = key;
+            _scale = ComputeScale(screen, _referenceResolution, _scaleMode, _match);
+        }
+
+        return _scale;
+    }
+
+    private void SetField<T>(ref T field, T value)
     {
         if (!EqualityComparer<T>.Default.Equals(field, value))
         {
             field = value;
-            UiSystem.MarkLayoutDirty();
+            MarkForLayout();
         }
     }
 }

@@ -3,11 +3,22 @@ namespace Deskwork.Engine.UI;
 /// <summary>Sizes its element to what its layout group or text needs: scroll content grows with its rows.</summary>
 public sealed class ContentSizeFitter : UiBehaviour
 {
-    [Authored]
-    public FitMode HorizontalFit { get; set; }
+    private FitMode _horizontalFit;
+    private FitMode _verticalFit = FitMode.PreferredSize;
 
     [Authored]
-    public FitMode VerticalFit { get; set; } = FitMode.PreferredSize;
+    public FitMode HorizontalFit
+    {
+        get => _horizontalFit;
+        set => SetLayout(ref _horizontalFit, value);
+    }
+
+    [Authored]
+    public FitMode VerticalFit
+    {
+        get => _verticalFit;
+        set => SetLayout(ref _verticalFit, value);
+    }
 
     internal void Apply(int axis, int pass)
     {

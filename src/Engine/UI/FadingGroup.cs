@@ -23,7 +23,7 @@ public sealed class FadingGroup : UiBehaviour, IFadable
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A group opacity must be a number.");
             }
 
-            _alpha = Math.Clamp(value, 0f, 1f);
+            SetPaint(ref _alpha, Math.Clamp(value, 0f, 1f));
         }
     }
 

@@ -6,17 +6,41 @@ namespace Deskwork.Engine.UI;
 /// </summary>
 public abstract class Graphic : UiBehaviour, IFadable
 {
-    protected Graphic(bool raycastTarget) => RaycastTarget = raycastTarget;
+    private Color _color = Color.White;
+    private Color _tint = Color.White;
+    private bool _raycastTarget;
+
+    protected Graphic(bool raycastTarget) => _raycastTarget = raycastTarget;
 
     [Authored]
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => _color;
+        set => SetPaint(ref _color, value);
+    }
 
     /// <summary>A factor on <see cref="Color"/> that buttons and other selectables set to show their state.</summary>
     [Authored]
-    public Color Tint { get; set; } = Color.White;
+    public Color Tint
+    {
+        get => _tint;
+        set => SetPaint(ref _tint, value);
+    }
 
+    // Painted: the laid-out nodes name the graphic that takes the pointer.
     [Authored]
-    public bool RaycastTarget { get; set; }
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget != value)
+            {
+                _raycastTarget = value;
+                MarkPaintChanged(pointerTargets: true);
+            }
+        }
+    }
 
     float IFadable.Opacity
     {

@@ -4,6 +4,8 @@ namespace Deskwork.Engine.UI;
 public sealed class GridLayoutGroup : LayoutGroup
 {
     private System.Numerics.Vector2 _cellSize = new(100f, 100f);
+    private System.Numerics.Vector2 _spacing;
+    private GridConstraint _constraint;
     private int _constraintCount = 2;
 
     [Authored]
@@ -17,15 +19,23 @@ public sealed class GridLayoutGroup : LayoutGroup
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A cell size must be zero or more.");
             }
 
-            _cellSize = value;
+            SetLayout(ref _cellSize, value);
         }
     }
 
     [Authored]
-    public System.Numerics.Vector2 Spacing { get; set; }
+    public System.Numerics.Vector2 Spacing
+    {
+        get => _spacing;
+        set => SetLayout(ref _spacing, value);
+    }
 
     [Authored]
-    public GridConstraint Constraint { get; set; }
+    public GridConstraint Constraint
+    {
+        get => _constraint;
+        set => SetLayout(ref _constraint, value);
+    }
 
     [Authored]
     public int ConstraintCount
@@ -34,7 +44,7 @@ public sealed class GridLayoutGroup : LayoutGroup
         set
         {
             ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
-            _constraintCount = value;
+            SetLayout(ref _constraintCount, value);
         }
     }
 

@@ -5,6 +5,8 @@ public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
     private float _cornerRadius;
+    private object? _sprite;
+    private FillDirection _fillDirection;
 
     public Image()
         : base(raycastTarget: true)
@@ -13,14 +15,18 @@ public sealed class Image : Graphic
 
     /// <summary>A sprite or texture reference the host understands (a name or a host object), or null for a plain colour.</summary>
     [Authored]
-    public object? Sprite { get; set; }
+    public object? Sprite
+    {
+        get => _sprite;
+        set => SetPaint(ref _sprite, value);
+    }
 
     /// <summary>In canvas units.</summary>
     [Authored]
     public float CornerRadius
     {
         get => _cornerRadius;
-        set => _cornerRadius = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+        set => SetPaint(ref _cornerRadius, float.IsFinite(value) ? MathF.Max(0f, value) : 0f);
     }
 
     /// <summary>The shown part, 0 to 1, growing along <see cref="FillDirection"/>.</summary>
@@ -28,11 +34,15 @@ public sealed class Image : Graphic
     public float FillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set => SetPaint(ref _fillAmount, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
     }
 
     [Authored]
-    public FillDirection FillDirection { get; set; }
+    public FillDirection FillDirection
+    {
+        get => _fillDirection;
+        set => SetPaint(ref _fillDirection, value);
+    }
 
     internal override void Paint(UiDrawList list, in UiPaint paint)
     {

@@ -9,23 +9,29 @@ public abstract class LayoutGroup : UiBehaviour
     private protected readonly List<RectTransform> Items = [];
 
     private Padding _padding;
+    private HorizontalAlignment _childHorizontalAlignment;
+    private VerticalAlignment _childVerticalAlignment;
 
     [Authored]
     public Padding Padding
     {
         get => _padding;
-        set
-        {
-            _padding = value;
-            UiSystem.MarkLayoutDirty();
-        }
+        set => SetLayout(ref _padding, value);
     }
 
     [Authored]
-    public HorizontalAlignment ChildHorizontalAlignment { get; set; }
+    public HorizontalAlignment ChildHorizontalAlignment
+    {
+        get => _childHorizontalAlignment;
+        set => SetLayout(ref _childHorizontalAlignment, value);
+    }
 
     [Authored]
-    public VerticalAlignment ChildVerticalAlignment { get; set; }
+    public VerticalAlignment ChildVerticalAlignment
+    {
+        get => _childVerticalAlignment;
+        set => SetLayout(ref _childVerticalAlignment, value);
+    }
 
     internal abstract float PreferredSize(int axis, int pass);
 

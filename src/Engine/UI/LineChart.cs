@@ -10,6 +10,10 @@ namespace Deskwork.Engine.UI;
 /// </summary>
 public sealed class LineChart : Graphic
 {
+    private Color _gridColor = new(0f, 0f, 0f, 0.12f);
+    private Color _zeroLineColor = new(0f, 0f, 0f, 0.45f);
+    private int _gridLines = 4;
+    private float _lineWidth = 3f;
     private IReadOnlyList<ChartSeries> _series = [];
     private Vector2[][] _points = [];
     private Rect _pointsFor;
@@ -22,18 +26,34 @@ public sealed class LineChart : Graphic
     }
 
     [Authored]
-    public Color GridColor { get; set; } = new(0f, 0f, 0f, 0.12f);
+    public Color GridColor
+    {
+        get => _gridColor;
+        set => SetPaint(ref _gridColor, value);
+    }
 
     [Authored]
-    public Color ZeroLineColor { get; set; } = new(0f, 0f, 0f, 0.45f);
+    public Color ZeroLineColor
+    {
+        get => _zeroLineColor;
+        set => SetPaint(ref _zeroLineColor, value);
+    }
 
     /// <summary>Grid lines across the chart, besides the zero line.</summary>
     [Authored]
-    public int GridLines { get; set; } = 4;
+    public int GridLines
+    {
+        get => _gridLines;
+        set => SetPaint(ref _gridLines, value);
+    }
 
     /// <summary>In canvas units.</summary>
     [Authored]
-    public float LineWidth { get; set; } = 3f;
+    public float LineWidth
+    {
+        get => _lineWidth;
+        set => SetPaint(ref _lineWidth, value);
+    }
 
     public IReadOnlyList<ChartSeries> Series => _series;
 
@@ -67,7 +87,7 @@ public sealed class LineChart : Graphic
         var pad = (max - min) * 0.06;
         Range = (min < 0 ? min - pad : 0, max > 0 ? max + pad : 0);
         _version++;
-        UiSystem.MarkLayoutDirty();
+        MarkPaintChanged();
     }
 
     /// <summary>The screen height of <paramref name="value"/> inside <paramref name="rect"/>.</summary>

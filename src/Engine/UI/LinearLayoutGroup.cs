@@ -9,15 +9,30 @@ namespace Deskwork.Engine.UI;
 public abstract class LinearLayoutGroup : LayoutGroup
 {
     private readonly List<float> _sizes = [];
+    private float _spacing;
+    private bool _controlChildWidth;
+    private bool _controlChildHeight;
 
     [Authored]
-    public float Spacing { get; set; }
+    public float Spacing
+    {
+        get => _spacing;
+        set => SetLayout(ref _spacing, value);
+    }
 
     [Authored]
-    public bool ControlChildWidth { get; set; }
+    public bool ControlChildWidth
+    {
+        get => _controlChildWidth;
+        set => SetLayout(ref _controlChildWidth, value);
+    }
 
     [Authored]
-    public bool ControlChildHeight { get; set; }
+    public bool ControlChildHeight
+    {
+        get => _controlChildHeight;
+        set => SetLayout(ref _controlChildHeight, value);
+    }
 
     private protected abstract int MainAxis { get; }
 

@@ -100,17 +100,19 @@ public sealed partial class RectTransform
             }
         }
 
-        UiSystem.MarkLayoutDirty();
+        UiSystem.MarkTreeChanged(this);
     }
 
     protected internal override void Awake()
     {
-        // A clone starts with the template's cached rectangle; it is worked out again in its new place.
+        // A clone starts with the template's cached rectangle and its record of where it was painted; both are
+        // worked out again in its new place.
         _validatedAt = -1;
         _dirty = true;
+        ForgetPaint();
     }
 
     protected internal override void OnEnable() => RefreshParts();
 
-    protected internal override void OnDisable() => UiSystem.MarkLayoutDirty();
+    protected internal override void OnDisable() => UiSystem.MarkTreeChanged(this);
 }

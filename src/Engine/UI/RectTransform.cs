@@ -123,6 +123,23 @@ public sealed partial class RectTransform : Component
     /// <summary>The canvas this element is drawn on: the nearest one on this object or above.</summary>
     public Canvas? Canvas => OwnerOrNullCanvas();
 
+    /// <summary>The enabled canvas whose layout pass reaches this element, if any.</summary>
+    internal Canvas? DrawingCanvas
+    {
+        get
+        {
+            for (var rect = this; rect is { OwnerOrNull: not null }; rect = rect.ParentRectTransform)
+            {
+                if (rect.CanvasPart is { } canvas)
+                {
+                    return canvas;
+                }
+            }
+
+            return null;
+        }
+    }
+
     /// <summary>The rectangle in window pixels (as of the canvas's last placement).</summary>
     public Rect ScreenRect => Canvas is { } canvas ? canvas.ToScreen(Rect) : Rect;
 
@@ -213,7 +230,52 @@ public sealed partial class RectTransform : Component
     {
         _dirty = true;
         UiSystem.MarkRectsChanged();
-        UiSystem.MarkLayoutDirty();
+        if (ShapesLayout())
+        {
+            UiSystem.MarkLayoutDirty(this);
+        }
+        else
+        {
+            // A bar's fill or a moved badge: only this element's own subtree moves, so the canvas is painted again, not laid out.
+            UiSystem.MarkPaintDirty(this);
+        }
+    }
+
+    /// <summary>True when a layout controller reads this element: one on it or below it, or its parent's.</summary>
+    private bool ShapesLayout()
+    {
+        if (OwnerOrNull == null)
+        {
+            return false;
+        }
+
+        var parent = ParentRectTransform;
+        if (parent != null && (parent.GroupPart != null || parent.FitterPart != null || parent.ScrollPart != null
+            || parent.ParentRectTransform?.ScrollPart != null))
+        {
+            return true;
+        }
+
+        return HasControllerAtOrBelow(this);
+    }
+
+    private static bool HasControllerAtOrBelow(RectTransform rect)
+    {
+        if (rect.GroupPart != null || rect.FitterPart != null || rect.ScrollPart != null)
+        {
+            return true;
+        }
+
+        var children = rect.Owner.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].GetComponent<RectTransform>() is { CanvasPart: null } child && HasControllerAtOrBelow(child))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private Canvas? OwnerOrNullCanvas()

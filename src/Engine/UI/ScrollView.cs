@@ -13,6 +13,8 @@ public sealed class ScrollView : UiBehaviour
 {
     private RectTransform? _viewport;
     private RectTransform? _content;
+    private bool _vertical = true;
+    private bool _horizontal;
     private Vector2 _offset;
     private bool _strayContentLogged;
 
@@ -36,15 +38,23 @@ public sealed class ScrollView : UiBehaviour
         set
         {
             _content = value;
-            UiSystem.MarkLayoutDirty();
+            MarkLayoutChanged();
         }
     }
 
     [Authored]
-    public bool Vertical { get; set; } = true;
+    public bool Vertical
+    {
+        get => _vertical;
+        set => SetLayout(ref _vertical, value);
+    }
 
     [Authored]
-    public bool Horizontal { get; set; }
+    public bool Horizontal
+    {
+        get => _horizontal;
+        set => SetLayout(ref _horizontal, value);
+    }
 
     /// <summary>Canvas units scrolled per wheel notch.</summary>
     [Authored]
@@ -199,7 +209,7 @@ public sealed class ScrollView : UiBehaviour
         }
 
         _offset = clamped;
-        UiSystem.MarkLayoutDirty();
+        MarkLayoutChanged();
         UiEvents.Raise(Scrolled, NormalizedPosition, this, nameof(Scrolled));
     }
 

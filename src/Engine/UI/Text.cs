@@ -25,6 +25,7 @@ public sealed class Text : Graphic
     private HorizontalAlignment _horizontal;
     private VerticalAlignment _vertical;
     private float _outlineWidth;
+    private Color _outlineColor = new(0f, 0f, 0f, 0.85f);
     private (string Source, bool Rich, float Size, int Generation, float Width) _preferredWidthKey;
     private float _preferredWidth;
     private (string Source, bool Rich, float Size, int Generation, bool Wrap, float Width) _preferredHeightKey;
@@ -40,7 +41,7 @@ public sealed class Text : Graphic
     public string Value
     {
         get => _value;
-        set => SetLayoutField(ref _value, value ?? string.Empty);
+        set => SetLayout(ref _value, value ?? string.Empty);
     }
 
     /// <summary>The name of the font to draw with (a language may need another); null or empty reads as the default.</summary>
@@ -48,7 +49,7 @@ public sealed class Text : Graphic
     public string Font
     {
         get => _font;
-        set => _font = string.IsNullOrEmpty(value) ? DefaultFont : value;
+        set => SetPaint(ref _font, string.IsNullOrEmpty(value) ? DefaultFont : value);
     }
 
     /// <summary>In canvas units.</summary>
@@ -56,7 +57,7 @@ public sealed class Text : Graphic
     public float FontSize
     {
         get => _fontSize;
-        set => SetLayoutField(ref _fontSize, ValidSize(value));
+        set => SetLayout(ref _fontSize, ValidSize(value));
     }
 
     /// <summary>The smallest size best fit may shrink to.</summary>
@@ -64,49 +65,49 @@ public sealed class Text : Graphic
     public float MinFontSize
     {
         get => _minFontSize;
-        set => SetLayoutField(ref _minFontSize, ValidSize(value));
+        set => SetLayout(ref _minFontSize, ValidSize(value));
     }
 
     [Authored]
     public bool Wrap
     {
         get => _wrap;
-        set => SetLayoutField(ref _wrap, value);
+        set => SetLayout(ref _wrap, value);
     }
 
     [Authored]
     public bool BestFit
     {
         get => _bestFit;
-        set => SetLayoutField(ref _bestFit, value);
+        set => SetLayout(ref _bestFit, value);
     }
 
     [Authored]
     public bool RichText
     {
         get => _richText;
-        set => SetLayoutField(ref _richText, value);
+        set => SetLayout(ref _richText, value);
     }
 
     [Authored]
     public TextOverflow Overflow
     {
         get => _overflow;
-        set => SetLayoutField(ref _overflow, value);
+        set => SetLayout(ref _overflow, value);
     }
 
     [Authored]
     public HorizontalAlignment HorizontalAlignment
     {
         get => _horizontal;
-        set => SetLayoutField(ref _horizontal, value);
+        set => SetLayout(ref _horizontal, value);
     }
 
     [Authored]
     public VerticalAlignment VerticalAlignment
     {
         get => _vertical;
-        set => SetLayoutField(ref _vertical, value);
+        set => SetLayout(ref _vertical, value);
     }
 
     /// <summary>An outline around the glyphs, in canvas units (0 for none), so a text reads over any background.</summary>
@@ -114,12 +115,16 @@ public sealed class Text : Graphic
     public float OutlineWidth
     {
         get => _outlineWidth;
-        set => _outlineWidth = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+        set => SetPaint(ref _outlineWidth, float.IsFinite(value) ? MathF.Max(0f, value) : 0f);
     }
 
     /// <summary>The outline's colour; it fades with the text.</summary>
     [Authored]
-    public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.85f);
+    public Color OutlineColor
+    {
+        get => _outlineColor;
+        set => SetPaint(ref _outlineColor, value);
+    }
 
     /// <summary>The laid-out runs for the current rectangle.</summary>
     public IReadOnlyList<TextRun> Runs
@@ -282,14 +287,5 @@ public sealed class Text : Graphic
             size.Y,
             UiSystem.TextMeasurer,
             UiSystem.MeasurerGeneration));
-    }
-
-    private static void SetLayoutField<T>(ref T field, T value)
-    {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
-        {
-            field = value;
-            UiSystem.MarkLayoutDirty();
-        }
     }
 }

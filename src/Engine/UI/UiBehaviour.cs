@@ -20,6 +20,46 @@ public abstract class UiBehaviour : Component
 
     protected internal override void Awake() => _ = RectTransform;
 
+    /// <summary>Sets a value the layout reads; the element's canvas is laid out again when it changed.</summary>
+    private protected void SetLayout<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            MarkLayoutChanged();
+        }
+    }
+
+    /// <summary>Sets a value only the drawing reads; the element's canvas is painted again when it changed.</summary>
+    private protected void SetPaint<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            MarkPaintChanged();
+        }
+    }
+
+    private protected void MarkLayoutChanged()
+    {
+        if (CurrentRect() is { } rect)
+        {
+            UiSystem.MarkLayoutDirty(rect);
+        }
+    }
+
+    private protected void MarkPaintChanged(bool pointerTargets = false)
+    {
+        if (CurrentRect() is { } rect)
+        {
+            UiSystem.MarkPaintDirty(rect, pointerTargets);
+        }
+    }
+
+    // Without adding one: a value set before the component is attached reaches the canvas when it is enabled.
+    private RectTransform? CurrentRect() =>
+        _rectTransform is { IsDestroyed: false } rect && rect.OwnerOrNull == OwnerOrNull ? rect : OwnerOrNull?.GetComponent<RectTransform>();
+
     protected internal override void OnEnable() => RectTransform.RefreshParts();
 
     protected internal override void OnDisable()

@@ -38,6 +38,29 @@ public sealed class UiDrawList
         Count = 0;
     }
 
+    /// <summary>Adds the commands of <paramref name="other"/>, already filtered by its own window.</summary>
+    internal void Append(UiDrawList other)
+    {
+        var count = Count + other.Count;
+        if (count > _items.Length)
+        {
+            Array.Resize(ref _items, Math.Max(count, _items.Length * 2));
+        }
+
+        Array.Copy(other._items, 0, _items, Count, other.Count);
+        Count = count;
+    }
+
+    /// <summary>Copies <paramref name="count"/> commands from <paramref name="from"/> over those at <paramref name="to"/>.</summary>
+    internal void CopyWithin(int from, int to, int count) => Array.Copy(_items, from, _items, to, count);
+
+    /// <summary>Drops the commands from <paramref name="count"/> on.</summary>
+    internal void Truncate(int count)
+    {
+        Array.Clear(_items, count, Count - count);
+        Count = count;
+    }
+
     internal void Add(in UiDrawCommand command)
     {
         var visible = command.Rect.Intersect(Window);

@@ -32,7 +32,7 @@ public static partial class UiSystem
     public static void SetKeyboardFocus(Button? button)
     {
         KeyboardFocus = button;
-        MarkLayoutDirty();
+        _layoutDirty = true;
     }
 
     internal static void PushDismissable(Dismissable panel)
@@ -116,6 +116,7 @@ public static partial class UiSystem
                 continue;
             }
 
+            EnsureWalked(canvas);
             foreach (var node in canvas.Nodes)
             {
                 if (node.Rect.SelectablePart is Button { IsInteractable: true } button
@@ -170,6 +171,7 @@ public static partial class UiSystem
             return;
         }
 
+        EnsureWalked(canvas);
         foreach (var node in canvas.Nodes)
         {
             if (node.Rect != focus.RectTransform)
@@ -180,7 +182,7 @@ public static partial class UiSystem
             var scale = canvas.ScaleFactor;
             var pad = 3f * scale;
             var radius = focus.TargetGraphic is Image image ? (image.CornerRadius * scale) + pad : pad;
-            Draw.Add(new UiDrawCommand
+            Overlay.Add(new UiDrawCommand
             {
                 Kind = UiDrawKind.Outline,
                 Rect = new Rect(node.Screen.X - pad, node.Screen.Y - pad, node.Screen.Width + (2f * pad), node.Screen.Height + (2f * pad)),

@@ -6,7 +6,11 @@ public static partial class UiSystem
 {
     private static readonly List<UiBehaviour> Controllers = [];
     private static readonly CanvasOrder Order = new();
+    private static readonly List<Canvas> DrawnOrder = [];
     private static bool _layoutDirty = true;
+    private static bool _relayAll = true;
+    private static bool _drawStale = true;
+    private static bool _sortDue = true;
     private static bool _inLayout;
     private static Vector2 _laidOutScreen;
     private static int _pass;
@@ -16,7 +20,41 @@ public static partial class UiSystem
 
     internal static void MarkRectsChanged() => RectStamp++;
 
-    /// <summary>Lays out every canvas for the current window size and rebuilds the draw list now.</summary>
+    /// <summary>A layout input of <paramref name="rect"/> changed: its canvas is laid out again at the next pass.</summary>
+    internal static void MarkLayoutDirty(RectTransform rect)
+    {
+        _layoutDirty = true;
+        rect.DrawingCanvas?.MarkForLayout();
+    }
+
+    /// <summary>Only the look of <paramref name="rect"/> changed: its canvas is painted again at the next pass.</summary>
+    internal static void MarkPaintDirty(RectTransform rect, bool pointerTargets = false)
+    {
+        if (rect.DrawingCanvas is { } canvas)
+        {
+            canvas.MarkForPaint(rect);
+            canvas.MayTakePointer |= pointerTargets;
+        }
+    }
+
+    /// <summary>
+    /// The tree at <paramref name="rect"/> changed (a UI part switched on or off, the element moved or left): the
+    /// canvases it was and is drawn on are laid out again, every canvas when neither can be told.
+    /// </summary>
+    internal static void MarkTreeChanged(RectTransform rect, SceneObject? formerParent = null)
+    {
+        MarkRectsChanged();
+        var canvas = rect.DrawingCanvas;
+        var former = formerParent?.GetComponent<RectTransform>()?.DrawingCanvas;
+        canvas?.MarkForLayout();
+        former?.MarkForLayout();
+        if (canvas == null && former == null && rect.OwnerOrNull is { IsDestroyPending: false })
+        {
+            MarkLayoutDirty();
+        }
+    }
+
+    /// <summary>Lays out every changed canvas for the current window size; the draw list follows.</summary>
     public static void Layout()
     {
         if (_inLayout)
@@ -28,17 +66,34 @@ public static partial class UiSystem
         try
         {
             var screen = Input.ScreenSize;
-            CanvasList.Sort(Order);
-            Draw.Clear();
-            Draw.Window = new Rect(Vector2.Zero, screen);
+            var all = _relayAll || screen != _laidOutScreen;
+            _relayAll = false;
+            if (_sortDue || CanvasList.Count != DrawnOrder.Count)
+            {
+                // The order's keys change only through the canvases' setters and their enabling.
+                _sortDue = false;
+                CanvasList.Sort(Order);
+                DrawnOrder.Clear();
+                DrawnOrder.AddRange(CanvasList);
+                _drawStale = true;
+            }
+
+            var window = new Rect(Vector2.Zero, screen);
+            // The caret blinks, so the canvas with the focused field is painted every pass.
+            var caretCanvas = Focused?.RectTransform.DrawingCanvas;
             // By index: a listener called during layout (a scroll clamped) may switch a canvas off.
             for (var i = 0; i < CanvasList.Count; i++)
             {
-                LayoutCanvas(CanvasList[i], screen);
+                var canvas = CanvasList[i];
+                _drawStale |= LayoutCanvas(canvas, screen, window, all, canvas == caretCanvas);
             }
 
+            var overlay = Overlay.Count;
+            Overlay.Clear();
+            Overlay.Window = window;
             PaintFocusRing();
             PaintTooltip();
+            _drawStale |= overlay > 0 || Overlay.Count > 0;
             _laidOutScreen = screen;
             _layoutDirty = false;
         }
@@ -48,18 +103,74 @@ public static partial class UiSystem
         }
     }
 
-    private static void LayoutCanvas(Canvas canvas, Vector2 screen)
+    /// <summary>Builds the draw list from each canvas's commands, back to front, then the focus ring and the tooltip.</summary>
+    private static void AssembleDrawList()
     {
-        canvas.Place(screen);
-        canvas.Nodes.Clear();
-
-        // Once a pass every rectangle is checked again, which also catches objects moved to another parent.
-        MarkRectsChanged();
-        if (!canvas.IsActiveAndEnabled || !canvas.IsVisible)
+        if (!_drawStale)
         {
             return;
         }
 
+        foreach (var canvas in DrawnOrder)
+        {
+            EnsureWalked(canvas);
+        }
+
+        _drawStale = false;
+        Draw.Clear();
+        foreach (var canvas in DrawnOrder)
+        {
+            Draw.Append(canvas.Commands);
+        }
+
+        Draw.Append(Overlay);
+    }
+
+    /// <summary>Lays out and paints <paramref name="canvas"/> when something on it changed; true when it did.</summary>
+    private static bool LayoutCanvas(Canvas canvas, Vector2 screen, Rect window, bool relayout, bool repaint)
+    {
+        canvas.Place(screen);
+        if (!canvas.IsActiveAndEnabled || !canvas.IsVisible)
+        {
+            return canvas.Hide();
+        }
+
+        relayout |= canvas.NeedsLayout;
+        if (!relayout && !repaint && !canvas.NeedsPaint && !canvas.PlacementChanged)
+        {
+            if (canvas.WalkDeferred)
+            {
+                // The walk still to come paints these too.
+                canvas.ClearQueuedPaints();
+                return false;
+            }
+
+            // Only elements whose look changed (a bar's fill): each is painted again in its place.
+            return canvas.HasQueuedPaints && RepaintQueued(canvas, window);
+        }
+
+        canvas.BeginPass();
+        canvas.Commands.Window = window;
+        if (relayout)
+        {
+            // Every rectangle is checked again, which also catches objects moved to another parent.
+            MarkRectsChanged();
+            Arrange(canvas);
+        }
+
+        if (!RenderWorld.PrepareFrames && !repaint)
+        {
+            // Nothing draws the frame: the nodes and commands are made when the pointer or the draw list needs them.
+            canvas.DeferWalk();
+            return true;
+        }
+
+        WalkAll(canvas);
+        return true;
+    }
+
+    private static void Arrange(Canvas canvas)
+    {
         Controllers.Clear();
         Gather(canvas.Owner, canvas.Owner, parentHasGroup: false);
 
@@ -88,8 +199,6 @@ public static partial class UiSystem
                 scroll.ApplyToContent();
             }
         }
-
-        Walk(canvas, canvas.Owner, canvas.Owner, 1f, default, false);
     }
 
     /// <summary>
@@ -131,51 +240,6 @@ public static partial class UiSystem
         for (var i = 0; i < children.Count; i++)
         {
             Gather(children[i], root, hasGroup);
-        }
-    }
-
-    /// <summary>Records the hit-test nodes and paints, depth first: a parent, then its children in order.</summary>
-    private static void Walk(Canvas canvas, SceneObject obj, SceneObject root, float alpha, Rect clip, bool hasClip)
-    {
-        if (!obj.ActiveInHierarchy || obj.GetComponent<RectTransform>() is not { IsActiveAndEnabled: true } rect
-            || (obj != root && rect.CanvasPart != null))
-        {
-            return;
-        }
-
-        var canvasRect = rect.Rect;
-        var screen = canvas.ToScreen(canvasRect);
-        if (rect.FadePart is { } group)
-        {
-            alpha *= group.Alpha;
-        }
-
-        var graphics = rect.Graphics;
-        canvas.Nodes.Add(new UiNode(rect, rect.HitGraphic, screen, clip, hasClip));
-        if (alpha > 0f && graphics.Count > 0)
-        {
-            var paint = new UiPaint(canvas, canvasRect, screen, alpha, clip, hasClip);
-            for (var i = 0; i < graphics.Count; i++)
-            {
-                graphics[i].Paint(Draw, paint);
-            }
-        }
-
-        if (rect.ClipPart != null)
-        {
-            clip = hasClip ? clip.Intersect(screen) : screen;
-            hasClip = true;
-        }
-
-        var children = obj.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            Walk(canvas, children[i], root, alpha, clip, hasClip);
-        }
-
-        if (Focused != null && Focused.OwnerOrNull == obj && alpha > 0f)
-        {
-            Focused.PaintCaret(Draw, canvas, alpha, clip, hasClip);
         }
     }
 

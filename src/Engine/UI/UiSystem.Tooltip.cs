@@ -34,7 +34,7 @@ public static partial class UiSystem
         if (!ReferenceEquals(next, ShownTooltip))
         {
             ShownTooltip = next;
-            MarkLayoutDirty();
+            _layoutDirty = true;
         }
     }
 
@@ -57,8 +57,8 @@ public static partial class UiSystem
         var x = Math.Clamp(at.X, 4f, MathF.Max(4f, screen.X - width - 4f));
         var y = at.Y + height > screen.Y - 4f ? at.Y - height - (30f * scale) : at.Y;
         var card = new Rect(x, MathF.Max(4f, y), width, height);
-        Draw.Add(new UiDrawCommand { Kind = UiDrawKind.Rect, Rect = card, Color = new Color(0.1f, 0.12f, 0.16f, 0.94f), CornerRadius = 8f * scale, Uv = new Rect(0f, 0f, 1f, 1f) });
-        Draw.Add(new UiDrawCommand
+        Overlay.Add(new UiDrawCommand { Kind = UiDrawKind.Rect, Rect = card, Color = new Color(0.1f, 0.12f, 0.16f, 0.94f), CornerRadius = 8f * scale, Uv = new Rect(0f, 0f, 1f, 1f) });
+        Overlay.Add(new UiDrawCommand
         {
             Kind = UiDrawKind.Text,
             Rect = new Rect(card.X + pad.X, card.Y + pad.Y, width - (2f * pad.X), height - (2f * pad.Y)),
@@ -73,6 +73,7 @@ public static partial class UiSystem
         var canvas = focus.RectTransform.Canvas;
         if (canvas != null)
         {
+            EnsureWalked(canvas);
             foreach (var node in canvas.Nodes)
             {
                 if (node.Rect == focus.RectTransform)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Deskwork.Engine.UI;
 
@@ -17,6 +18,7 @@ public static partial class UiSystem
     private static readonly List<Canvas> CanvasList = [];
     private static readonly List<Selectable> Selectables = [];
     private static readonly UiDrawList Draw = new();
+    private static readonly UiDrawList Overlay = new();
     private static ITextMeasurer _measurer = FallbackTextMeasurer.Instance;
 
     static UiSystem()
@@ -45,8 +47,15 @@ public static partial class UiSystem
     /// <summary>The projection for world-space canvases without their own (normally the main camera).</summary>
     public static IWorldToScreen? WorldToScreen { get; set; }
 
-    /// <summary>What to draw, rebuilt by each layout pass.</summary>
-    public static UiDrawList DrawList => Draw;
+    /// <summary>What to draw as of the last layout pass.</summary>
+    public static UiDrawList DrawList
+    {
+        get
+        {
+            AssembleDrawList();
+            return Draw;
+        }
+    }
 
     /// <summary>The enabled canvases, back to front.</summary>
     public static IReadOnlyList<Canvas> Canvases => CanvasList;
@@ -93,13 +102,19 @@ public static partial class UiSystem
                 continue;
             }
 
-            var nodes = canvas.Nodes;
-            for (var i = nodes.Count - 1; i >= 0; i--)
+            if (!canvas.MayTakePointer)
             {
-                var node = nodes[i];
+                continue;
+            }
+
+            EnsureWalked(canvas);
+            var nodes = CollectionsMarshal.AsSpan(canvas.Nodes);
+            for (var i = nodes.Length - 1; i >= 0; i--)
+            {
+                ref readonly var node = ref nodes[i];
                 var graphic = node.HitGraphic;
-                if (graphic is not { IsActiveAndEnabled: true, RaycastTarget: true }
-                    || !node.Screen.Contains(screenPoint)
+                if (!node.Screen.Contains(screenPoint)
+                    || graphic is not { IsActiveAndEnabled: true, RaycastTarget: true }
                     || (node.HasClip && !node.Clip.Contains(screenPoint))
                     || !FadingGroup.AllowsRaycasts(node.Rect))
                 {
@@ -113,7 +128,18 @@ public static partial class UiSystem
         return null;
     }
 
-    internal static void MarkLayoutDirty() => _layoutDirty = true;
+    /// <summary>A canvas's drawing order may have changed.</summary>
+    internal static void MarkOrderDue() => _sortDue = true;
+
+    /// <summary>A canvas changed: lay out before the pointer is tested against it.</summary>
+    internal static void MarkLayoutDue() => _layoutDirty = true;
+
+    /// <summary>Something every canvas depends on changed (the text measurer, the canvas list): all are laid out again.</summary>
+    internal static void MarkLayoutDirty()
+    {
+        _layoutDirty = true;
+        _relayAll = true;
+    }
 
     internal static void AddCanvas(Canvas canvas)
     {
@@ -122,13 +148,14 @@ public static partial class UiSystem
             CanvasList.Add(canvas);
         }
 
-        MarkLayoutDirty();
+        _sortDue = true;
+        _layoutDirty = true;
     }
 
     internal static void RemoveCanvas(Canvas canvas)
     {
         CanvasList.Remove(canvas);
-        MarkLayoutDirty();
+        _layoutDirty = true;
     }
 
     internal static void AddSelectable(Selectable selectable) => Selectables.Add(selectable);
@@ -157,6 +184,11 @@ public static partial class UiSystem
         CanvasList.Clear();
         Selectables.Clear();
         Draw.Clear();
+        Overlay.Clear();
+        DrawnOrder.Clear();
+        _drawStale = true;
+        _sortDue = true;
+        _relayAll = true;
         _measurer = FallbackTextMeasurer.Instance;
         MeasurerGeneration++;
         WorldToScreen = null;

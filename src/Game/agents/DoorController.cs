@@ -53,6 +53,8 @@ public sealed class DoorController : Component
 
     private readonly List<SceneObject> _inside = [];
     private Quaternion _closedRotation;
+    private DoorZone _zone;
+    private (Transform? Of, int Version) _zoneKey = (null, -1);
 
     public bool isOpen => _isOpen;
 
@@ -138,10 +140,11 @@ public sealed class DoorController : Component
     {
         _inside.Clear();
         var zone = Zone();
-        foreach (var agent in Navigation.Agents)
+        var agents = Navigation.Agents.AsSpan();
+        for (var i = 0; i < agents.Length; i++)
         {
-            var o = agent.Owner;
-            if (o.Tag == _obstacleTag && o.ActiveInHierarchy && zone.Contains(o.Transform.Position))
+            var o = agents[i].Owner;
+            if (zone.Contains(o.Transform.Position) && o.ActiveInHierarchy && o.Tag == _obstacleTag)
             {
                 _inside.Add(o);
             }
@@ -162,8 +165,22 @@ public sealed class DoorController : Component
         }
     }
 
-    // Taken once a frame: the parent's inverse is the costly part, and every agent is measured against it.
+    // Taken again only when the door moved: the parent's inverse is the costly part, and every agent is measured against it.
     private DoorZone Zone()
+    {
+        // The world matrix's version moves with the parent's and with this object's own placement; keyed by the
+        // transform too, since a copy of a door comes with the original's.
+        _ = Transform.LocalToWorld;
+        if (_zoneKey != (Transform, Transform.Version))
+        {
+            _zone = MeasureZone();
+            _zoneKey = (Transform, Transform.Version);
+        }
+
+        return _zone;
+    }
+
+    private DoorZone MeasureZone()
     {
         // Measured against the closed door, so a leaf that is its own controller does not swing its zone along.
         var parent = Owner.Parent?.Transform;

@@ -78,6 +78,34 @@ public class GridBakingTests
     }
 
     [Fact]
+    public void The_grid_follows_an_obstacle_moved_through_its_parent_moved_twice_unread_or_resized()
+    {
+        using var host = new TestHost();
+        NavScene.Floor(0f, 0f, 40f, 40f);
+        var room = new SceneObject("Room");
+        var desk = NavScene.Block(10f, 10f, 11f, 11f);
+        desk.Owner.SetParent(room);
+        host.Frames(1);
+        Assert.False(Nav.Grid.IsWalkable(new Vector3(10.5f, 0f, 10.5f)));
+
+        room.Transform.Position = new Vector3(5f, 0f, 0f);
+        host.Frames(1);
+        Assert.True(Nav.Grid.IsWalkable(new Vector3(10.5f, 0f, 10.5f)));
+        Assert.False(Nav.Grid.IsWalkable(new Vector3(15.5f, 0f, 10.5f)));
+
+        // Two moves before the grid looks: the first told it, and it reads where the desk ended up.
+        room.Transform.Position = new Vector3(10f, 0f, 0f);
+        room.Transform.Position = new Vector3(0f, 0f, 10f);
+        host.Frames(1);
+        Assert.True(Nav.Grid.IsWalkable(new Vector3(15.5f, 0f, 10.5f)));
+        Assert.False(Nav.Grid.IsWalkable(new Vector3(10.5f, 0f, 20.5f)));
+
+        desk.Size = new Vector3(4f, 0.75f, 1f);
+        host.Frames(1);
+        Assert.False(Nav.Grid.IsWalkable(new Vector3(12.2f, 0f, 20.5f)));
+    }
+
+    [Fact]
     public void A_room_that_opens_adds_its_floor_and_a_floor_beyond_the_grid_grows_the_grid()
     {
         using var host = new TestHost();
