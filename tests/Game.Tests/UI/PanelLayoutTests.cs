@@ -61,6 +61,11 @@ public sealed class PanelLayoutTests : GameWorld
                     checkedTexts += Check(popup, size, $"{language} {size.X}x{size.Y} popup {i} ({stack.popups[i].panelName})", faults);
                     stack.ClosePopups();
                 }
+
+                var statistics = GameStatisticsMenu.Instance!;
+                statistics.Show();
+                checkedTexts += Check(statistics.Owner, size, $"{language} {size.X}x{size.Y} statistics", faults);
+                statistics.Close();
             }
         }
 
@@ -136,7 +141,8 @@ public sealed class PanelLayoutTests : GameWorld
     private static string? Overflow(Text text)
     {
         var box = text.RectTransform.Rect;
-        if (text.IsTruncated)
+        // A text authored to end in "…" is meant to be cut where it is long (the statistics rows' descriptions).
+        if (text.IsTruncated && text.Overflow != TextOverflow.Ellipsis)
         {
             return $"is cut to fit {box.Width:F0}x{box.Height:F0}";
         }
