@@ -104,6 +104,35 @@ public sealed class WindowFramingTests : GameWorld
         Assert.True(Vector3.Distance(authored, camera.Transform.Position) < 0.01f, "back in a landscape window the camera stands where it was authored");
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 720)]
+    [InlineData(3840, 720)]
+    [InlineData(800, 600)]
+    [InlineData(480, 700)]
+    public void The_closed_rooms_price_panels_keep_apart_at_any_window_width(int width, int height)
+    {
+        var screen = new Vector2(width, height);
+        Input.Feed(new InputFrame { ScreenSize = screen, PointerPosition = screen / 2f });
+        OfficeCamera.Load(Host);
+        Host.Frames(2);
+        Deskwork.Engine.UI.UiSystem.Layout();
+
+        var panels = Deskwork.Engine.UI.UiSystem.Canvases
+            .Where(c => c.RenderMode == Deskwork.Engine.UI.CanvasRenderMode.WorldSpace && c.IsActiveAndEnabled && c.IsVisible && c.Owner.Path.StartsWith("Systems/Rooms/", StringComparison.Ordinal))
+            .Select(c => (c.Owner.Path, Rect: new Deskwork.Engine.UI.Rect(c.Origin, c.Size * c.ScaleFactor)))
+            .ToList();
+        Assert.True(panels.Count >= 5, $"{panels.Count} price panels are shown");
+        foreach (var (a, i) in panels.Select((p, i) => (p, i)))
+        {
+            foreach (var b in panels.Skip(i + 1))
+            {
+                var both = a.Rect.Intersect(b.Rect);
+                Assert.False(both.Width * both.Height > 0f, $"{width}×{height}: '{a.Path}' at {a.Rect} overlaps '{b.Path}' at {b.Rect}");
+            }
+        }
+    }
+
     /// <summary>The ground point in the middle of the picture.</summary>
     private static Vector2 Middle(TouchCamera touch)
     {
