@@ -6,7 +6,8 @@ using Deskwork.Engine.UI;
 /// Lays the head-up display out for the window's shape: one row across the top while the money and income
 /// panels keep a readable width, two rows in a narrow window (money and income above, the currencies, the
 /// project list's button and the clock below, the statistics button in the bottom right corner), with the counters and the feed moved under whichever rows
-/// there are. Runs only when the canvas changes size.
+/// there are. Runs only when the canvas changes size. While the room menu is open it tells the camera where the
+/// item the menu focuses stays in view: beside the menu, or below it in a tall window.
 /// </summary>
 public sealed class HudLayout : Component
 {
@@ -14,6 +15,9 @@ public sealed class HudLayout : Component
     public const float Gap = 14f;
     public const float RowHeight = 56f;
     public const float PillsHeight = 34f;
+
+    // An item rises from its foot, which the camera aims at: below the menu the foot goes a little under the band's middle.
+    private const float ItemFoot = 0.62f;
 
     /// <summary>Below this width the money panel is too narrow for a large balance, so the top goes to two rows.</summary>
     [Authored]
@@ -135,9 +139,6 @@ public sealed class HudLayout : Component
         _roomMenu?.AnchoredPosition = _roomMenu.AnchoredPosition with { Y = 12f + RowHeight + 16f };
         _menuFocus = _roomMenu == null ? null : FreeOf(_roomMenu.Rect, size);
     }
-
-    // An item rises from its foot, which the camera aims at: below the menu the foot goes a little under the band's middle.
-    private const float ItemFoot = 0.62f;
 
     /// <summary>
     /// Where an item the room menu focuses should appear so the menu does not cover it: the middle of the wider

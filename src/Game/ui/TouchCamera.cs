@@ -8,9 +8,9 @@ using Deskwork.Engine;
 /// authored limits: the field of view between its bounds, the centre of the view over the office's area, and
 /// everything the picture shows inside the authored ground (the street and the lawn), at any window shape.
 /// It moves its own object (the camera's rig; the camera sits on it or below it), and only over the ground: the
-/// rig's height and every turn are left to scripted moves. In a window too narrow for the authored view to show the
-/// office's width, the camera itself stands further back along its view. The camera controller switches it off for those;
-/// switched on, it carries on from where the camera is.
+/// rig's height and every turn are left to scripted moves. The camera controller switches it off for those;
+/// switched on, it carries on from where the camera is. In a window too narrow for the authored view to show the
+/// office's width, the camera itself stands further back along its view.
 /// </summary>
 public sealed partial class TouchCamera : Component
 {
