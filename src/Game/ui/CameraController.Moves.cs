@@ -67,4 +67,34 @@ public sealed partial class CameraController
 
         _zoomTween = Tweens.To(() => camera.FieldOfView, v => camera.FieldOfView = v, zoomValue, duration, this).WithEase(Ease.OutQuad).InRealTime();
     }
+
+    /// <summary>
+    /// The rig position at which the camera, turned to the recorded rotation and zoomed to <paramref name="zoom"/>,
+    /// shows <paramref name="target"/> at the focus point: the target itself when that is the middle.
+    /// </summary>
+    private Vector3 Showing(Vector3 target, float zoom)
+    {
+        if (focusPoint?.Invoke() is not { } point || _camera == null || !(zoom > 0f && zoom < 180f))
+        {
+            return target;
+        }
+
+        // The camera's place and turn on the rig, carried to the rig's turn at the end of the move.
+        var undo = Quaternion.Conjugate(Transform.Rotation);
+        var turn = Rotation3.Euler(_startRotation);
+        var offset = Vector3.Transform(Vector3.Transform(_camera.Transform.Position - Transform.Position, undo), turn);
+        var look = turn * undo * _camera.Transform.Rotation;
+
+        var tan = MathF.Tan(zoom * MathF.PI / 360f);
+        var aspect = Camera.Aspect(Input.ScreenSize);
+        var ray = Vector3.Transform(new Vector3(((2f * point.X) - 1f) * tan * aspect, (1f - (2f * point.Y)) * tan, 1f), look);
+        if (ray.Y > -1e-4f || !(offset.Y > 0f))
+        {
+            return target;
+        }
+
+        // The rig ends level with the target, so the ray from the camera meets the target this far along.
+        var along = -offset.Y / ray.Y;
+        return target - offset - (ray * along);
+    }
 }

@@ -19,6 +19,12 @@ public sealed partial class CameraController : Component
     /// <summary>While set, moves keep the view recorded before them, so a return goes back past several moves at once.</summary>
     public bool keepRecordedView;
 
+    /// <summary>
+    /// Asked as a zoomed move starts: where on the screen (fractions of its width and height from the top left) the
+    /// move puts its target, or null for the middle. The head-up display answers it while a panel covers the middle.
+    /// </summary>
+    public Func<Vector2?>? focusPoint;
+
     private TouchCamera? _touchCamera;
     private Camera? _camera;
     private bool _taken;
@@ -116,7 +122,7 @@ public sealed partial class CameraController : Component
         var bouncing = bounce && !needStartValues;
         var zoom = needStartValues ? _lastZoomValue : zoomValue;
         Zoom(bouncing ? 0.9f * zoomValue : zoom, bouncing ? 0.4f : 0.5f);
-        MoveAndTurn(needStartValues ? _startPosition : targetPosition, _startRotation, 0.8f);
+        MoveAndTurn(needStartValues ? _startPosition : Showing(targetPosition, zoomValue), _startRotation, 0.8f);
         yield return Wait.RealSeconds(0.4f);
         if (bouncing)
         {

@@ -6,7 +6,8 @@ using Deskwork.Engine.UI;
 /// Lays the head-up display out for the window's shape: one row across the top while the money and income
 /// panels keep a readable width, two rows in a narrow window (money and income above, the currencies, the
 /// project list's button and the clock below, the statistics button in the bottom right corner), with the counters and the feed moved under whichever rows
-/// there are. Runs only when the canvas changes size.
+/// there are. Runs only when the canvas changes size. While the room menu is open it tells the camera where the
+/// item the menu focuses stays in view: beside the menu, or below it in a tall window.
 /// </summary>
 public sealed class HudLayout : Component
 {
@@ -14,6 +15,9 @@ public sealed class HudLayout : Component
     public const float Gap = 14f;
     public const float RowHeight = 56f;
     public const float PillsHeight = 34f;
+
+    // An item rises from its foot, which the camera aims at: below the menu the foot goes a little under the band's middle.
+    private const float ItemFoot = 0.62f;
 
     /// <summary>Below this width the money panel is too narrow for a large balance, so the top goes to two rows.</summary>
     [Authored]
@@ -62,13 +66,25 @@ public sealed class HudLayout : Component
     private readonly List<float> _authoredWidths = [];
     private RectTransform? _root;
     private Vector2 _laidOutFor;
+    private Vector2? _menuFocus;
 
     /// <summary>True while the top is laid out in two rows.</summary>
     public bool twoRows { get; private set; }
 
-    protected override void Start() => Arrange();
+    protected override void Start()
+    {
+        Arrange();
+        CameraController.Instance?.focusPoint = MenuFocus;
+    }
 
     protected override void LateUpdate() => Arrange();
+
+    /// <summary>Where the room menu, while it is open, leaves the item it focuses in view.</summary>
+    private Vector2? MenuFocus()
+    {
+        Arrange();
+        return _roomMenu is { Owner.ActiveInHierarchy: true } ? _menuFocus : null;
+    }
 
     private void Arrange()
     {
@@ -121,6 +137,25 @@ public sealed class HudLayout : Component
 
         Place(_incomeFeed, Margin, (twoRows ? top : 76f + PillsHeight) + 10f, null);
         _roomMenu?.AnchoredPosition = _roomMenu.AnchoredPosition with { Y = 12f + RowHeight + 16f };
+        _menuFocus = _roomMenu == null ? null : FreeOf(_roomMenu.Rect, size);
+    }
+
+    /// <summary>
+    /// Where an item the room menu focuses should appear so the menu does not cover it: the middle of the wider
+    /// free band beside or below the menu (as fractions of the window); null when neither is free.
+    /// </summary>
+    internal static Vector2? FreeOf(Rect menu, Vector2 size)
+    {
+        var beside = MathF.Min(menu.X, size.Y);
+        var below = MathF.Min(size.X, size.Y - menu.Bottom);
+        if (!(size.X > 0f && size.Y > 0f) || MathF.Max(beside, below) <= 0f)
+        {
+            return null;
+        }
+
+        return beside >= below
+            ? new Vector2(menu.X / 2f / size.X, 0.5f)
+            : new Vector2(0.5f, (menu.Bottom + ((size.Y - menu.Bottom) * ItemFoot)) / size.Y);
     }
 
     private void FitCards(float width)

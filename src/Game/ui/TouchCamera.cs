@@ -9,7 +9,8 @@ using Deskwork.Engine;
 /// everything the picture shows inside the authored ground (the street and the lawn), at any window shape.
 /// It moves its own object (the camera's rig; the camera sits on it or below it), and only over the ground: the
 /// rig's height and every turn are left to scripted moves. The camera controller switches it off for those;
-/// switched on, it carries on from where the camera is.
+/// switched on, it carries on from where the camera is. In a window too narrow for the authored view to show the
+/// office's width, the camera itself stands further back along its view.
 /// </summary>
 public sealed partial class TouchCamera : Component
 {
@@ -115,9 +116,24 @@ public sealed partial class TouchCamera : Component
             // The static geometry keeps every face the widest zoom can see, so zooming out never merges it again.
             _camera.WidestFieldOfView = _maxZoom;
         }
+
+        _home = Transform.Position;
+        if (_camera != null)
+        {
+            _cameraPlace = _camera.Transform.LocalPosition;
+            _frameZoom = _camera.FieldOfView;
+        }
     }
 
     protected override void OnEnable() => StopMotion();
+
+    protected override void Start()
+    {
+        if (_camera != null)
+        {
+            FitWindow(_camera);
+        }
+    }
 
     protected override void Update()
     {
@@ -127,6 +143,7 @@ public sealed partial class TouchCamera : Component
         }
 
         var dt = Time.UnscaledDeltaTime;
+        FitWindow(_camera);
         ReadPointer(_camera);
         ReadKeys(dt);
         Follow(_camera, dt);

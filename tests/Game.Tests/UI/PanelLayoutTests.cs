@@ -8,11 +8,12 @@ namespace Deskwork.Game.Tests.UI;
 /// <summary>
 /// Every window and popup of the shipped office, found through the panel stack (so panels added later are
 /// covered too), opened in every language of the text table at the common window sizes, measured with the
-/// font the window draws with: no text may run past its box or be cut.
+/// font the window draws with: no text may run past its box or be cut, and none may lie outside the window unless
+/// it can be scrolled into view.
 /// </summary>
 public sealed class PanelLayoutTests : GameWorld
 {
-    private static readonly Vector2[] Sizes = [new(1280, 720), new(1920, 1080)];
+    private static readonly Vector2[] Sizes = [new(1280, 720), new(1920, 1080), new(480, 540), new(540, 960)];
 
     public PanelLayoutTests()
         : base(withStores: true, step: 0.05)
@@ -20,7 +21,7 @@ public sealed class PanelLayoutTests : GameWorld
     }
 
     [SkippableFact]
-    public void No_panel_text_overflows_or_is_cut_in_any_language_at_1280x720_or_1920x1080()
+    public void No_panel_text_overflows_is_cut_or_leaves_the_window_in_any_language_in_wide_small_and_tall_windows()
     {
         var measurer = TrueTypeMeasurer.Open();
         Skip.If(measurer == null, "The game's font is not installed (" + TrueTypeMeasurer.DejaVuSans + ").");
@@ -44,7 +45,7 @@ public sealed class PanelLayoutTests : GameWorld
                 {
                     foreach (var variant in WindowVariants(stack, i))
                     {
-                        checkedTexts += Check(stack.panels[i].panel, $"{language} {size.X}x{size.Y} window {i} ({stack.panels[i].panelName}{variant})", faults);
+                        checkedTexts += Check(stack.panels[i].panel, size, $"{language} {size.X}x{size.Y} window {i} ({stack.panels[i].panelName}{variant})", faults);
                     }
                 }
 
@@ -57,9 +58,14 @@ public sealed class PanelLayoutTests : GameWorld
 
                     stack.ClosePopups();
                     stack.ShowPopup(i);
-                    checkedTexts += Check(popup, $"{language} {size.X}x{size.Y} popup {i} ({stack.popups[i].panelName})", faults);
+                    checkedTexts += Check(popup, size, $"{language} {size.X}x{size.Y} popup {i} ({stack.popups[i].panelName})", faults);
                     stack.ClosePopups();
                 }
+
+                var statistics = GameStatisticsMenu.Instance!;
+                statistics.Show();
+                checkedTexts += Check(statistics.Owner, size, $"{language} {size.X}x{size.Y} statistics", faults);
+                statistics.Close();
             }
         }
 
@@ -120,7 +126,7 @@ public sealed class PanelLayoutTests : GameWorld
         stack.CloseWindows();
     }
 
-    private int Check(SceneObject? panel, string where, List<string> faults)
+    private int Check(SceneObject? panel, Vector2 window, string where, List<string> faults)
     {
         if (panel == null)
         {
@@ -138,7 +144,7 @@ public sealed class PanelLayoutTests : GameWorld
             }
 
             count++;
-            if (Overflow(text) is { } why)
+            if ((Overflow(text) ?? Outside(text, window)) is { } why)
             {
                 faults.Add($"{where}: '{text.Owner.Path}' \"{text.PlainText}\" {why}");
             }
@@ -151,7 +157,8 @@ public sealed class PanelLayoutTests : GameWorld
     private static string? Overflow(Text text)
     {
         var box = text.RectTransform.Rect;
-        if (text.IsTruncated)
+        // A text authored to end in "…" is meant to be cut where it is long (the statistics rows' descriptions).
+        if (text.IsTruncated && text.Overflow != TextOverflow.Ellipsis)
         {
             return $"is cut to fit {box.Width:F0}x{box.Height:F0}";
         }
@@ -172,6 +179,25 @@ public sealed class PanelLayoutTests : GameWorld
         }
 
         return null;
+    }
+
+    /// <summary>Why the text's box lies (partly) outside the window where no scroll view can bring it in, or null.</summary>
+    private static string? Outside(Text text, Vector2 window)
+    {
+        const float slack = 1f;
+        var box = text.RectTransform.ScreenRect;
+        var across = box.X < -slack || box.Right > window.X + slack;
+        var down = box.Y < -slack || box.Bottom > window.Y + slack;
+        for (var o = text.Owner.Parent; o != null && (across || down); o = o.Parent)
+        {
+            if (o.GetComponent<ScrollView>() is { } scroll)
+            {
+                across &= !(scroll.Horizontal && scroll.Range.X > 0f);
+                down &= !(scroll.Vertical && scroll.Range.Y > 0f);
+            }
+        }
+
+        return across || down ? $"lies at {box}, outside the {window.X}x{window.Y} window" : null;
     }
 
     private static float MaxRight(Text text) => text.Runs.Max(r => r.X + r.Width) - Math.Min(0f, text.Runs.Min(r => r.X));
