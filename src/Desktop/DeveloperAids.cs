@@ -69,7 +69,7 @@ internal static class DeveloperAids
     }
 
     /// <summary>
-    /// Moves the camera to a room's middle as the room menu focuses an item: close up, with a bounce. A name with
+    /// Moves the camera to a room's middle, closer than the room menu's focus goes, with its bounce. A name with
     /// a slash is the path of any object instead (a desk's board: "Systems/Rooms/Room (Designers)/Desk/Stickers").
     /// </summary>
     public static void Focus(string room)
@@ -85,7 +85,7 @@ internal static class DeveloperAids
         }
 
         Log.Line($"--focus: the camera moves to '{room}'.");
-        controller.SetTarget(place.Transform.Position, needZoom: true, zoomValue: RoomHandler.FocusZoom, needStartValues: false, bounce: true);
+        controller.SetTarget(place.Transform.Position, needZoom: true, zoomValue: 7f, needStartValues: false, bounce: true);
     }
 
     /// <summary>Sets every desk's stored board size and shows it, then pins <paramref name="stickers"/> more stickers of the projects in turn.</summary>

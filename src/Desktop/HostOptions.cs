@@ -41,7 +41,8 @@ public sealed class HostOptions
                                and print its time and offset from this clock; goes alone
           --render-scale X     draw the 3D picture at X (0.1 to 1) of the window's size, as the
                                dynamic resolution does on a slow machine
-          --focus ROOM         half a second in, move the camera to ROOM as focusing an item there does
+          --focus ROOM         half a second in, move the camera close up to ROOM (7 degrees, nearer than
+                               the room menu's focus, to inspect it)
                                (a name with a slash: the path of any object, as a desk's
                                "Systems/Rooms/Room (Designers)/Desk/Stickers")
           --board-size SIZE[:STICKERS]

@@ -200,7 +200,9 @@ public sealed class ShippedOfficeUiTests : GameWorld
 
         var item = designers.upgradableItems[2];
         var stage = item.levels[item.GetNextVisualLevelReal()].parrent!.Transform.Position;
-        Assert.True(Vector2.Distance(new Vector2(rig.Transform.Position.X, rig.Transform.Position.Z), new Vector2(stage.X, stage.Z)) < 2f, $"the view stands at {rig.Transform.Position}, the item at {stage}");
+        // The rig goes to the item, set off so the item shows beside the menu (where exactly: RoomMenuFocusTests).
+        static float Ground(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+        Assert.True(Ground(rig.Transform.Position, stage) < Ground(start, stage) / 2f, $"the view stands at {rig.Transform.Position}, the item at {stage}");
         Assert.Same(item, GameManager.Instance.selectedItem!.upgradableItem);
 
         UIManager.Instance.CloseUpgradeRoomMenu();
