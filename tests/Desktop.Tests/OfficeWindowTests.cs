@@ -114,7 +114,8 @@ public sealed class OfficeWindowTests(OfficeRun run) : IClassFixture<OfficeRun>
         // static geometry was culled and baked, again when the closed rooms got their masks and buttons, and again
         // when the display got its currency counters under the money, and when the office was furnished (windows,
         // doors, the reception's counter and chairs), lit with contact shadows and window light and staffed, and
-        // when the reception's manager came to stand by the receptionist.
+        // when the reception's manager came to stand by the receptionist, and when the product board stood by the
+        // entrance and two trees moved away from the designers' wall.
         var reference = PngImage.Read(Path.Combine(AppContext.BaseDirectory, "Fixtures", "office-reference.png"));
         Assert.Equal((picture.Width / 4, picture.Height / 4), (reference.Width, reference.Height));
         double total = 0;
