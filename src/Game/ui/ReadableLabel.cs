@@ -28,6 +28,7 @@ public sealed class ReadableLabel : Component
     private Vector3 _authoredScale;
     private int _measuredVersion = -1;
     private float _largest;
+    private (Matrix4x4 View, float FieldOfView, Vector2 Screen, int Label, int Text) _measuredFor;
 
     public float MinLineHeight => _minLineHeight;
 
@@ -71,6 +72,15 @@ public sealed class ReadableLabel : Component
             return;
         }
 
+        // Nothing to measure again while neither the view, the window, the label nor its text changed.
+        _ = Transform.LocalToWorld;
+        var key = (camera.ViewMatrix, camera.FieldOfView, screen, Transform.Version, _text.Version);
+        if (key == _measuredFor)
+        {
+            return;
+        }
+
+        _measuredFor = key;
         var shown = LineHeightOnScreen(camera, screen) / Scale;
         if (shown <= 0f)
         {
