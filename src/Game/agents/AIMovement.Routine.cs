@@ -19,7 +19,7 @@ public partial class AIMovement
     /// <summary>The longest slide onto a point the agent could not walk all the way to, in metres of open floor.</summary>
     public const float SlideReach = 1f;
 
-    /// <summary>Fresh plans of a walk held up by other people before it is given up.</summary>
+    /// <summary>Fresh plans of a walk held up by other people before the agent steps past them.</summary>
     public const int MaxReplans = 2;
 
     // Coming nearer means by at least this many metres.
@@ -54,8 +54,9 @@ public partial class AIMovement
         point.SetPoint(this);
 
         // Two people meeting head-on in a gap one body wide can hold each other up for good: after a while
-        // without getting nearer the agent plans again, and settles with a short slide once it stands next to
-        // its point. A point it cannot reach (behind a closed room) is given up, never slid to.
+        // without getting nearer the agent plans again, then steps past the others along its path; a short
+        // slide settles it once it stands next to its point. A point it cannot reach (behind a closed room) is
+        // given up, never slid to.
         var nearest = float.MaxValue;
         var standing = 0f;
         var replans = 0;
@@ -79,7 +80,13 @@ public partial class AIMovement
                     break;
                 }
 
-                if (_agent is { IsActiveAndEnabled: true, PathStatus: NavigationPathStatus.Complete } && replans < MaxReplans)
+                if (_agent is not { IsActiveAndEnabled: true, PathStatus: NavigationPathStatus.Complete } || !TakeThinPath(destination))
+                {
+                    yield return GiveUp(point, distance);
+                    yield break;
+                }
+
+                if (replans < MaxReplans)
                 {
                     replans++;
                     standing = 0f;
@@ -88,8 +95,8 @@ public partial class AIMovement
                 }
                 else
                 {
-                    yield return GiveUp(point, distance);
-                    yield break;
+                    yield return StepPast(point, distance);
+                    break;
                 }
             }
 

@@ -30,20 +30,54 @@ public partial class AIMovement
             return false;
         }
 
-        if (Navigation.FindPath(from, destination, 0f, _slideCorners) != NavigationPathStatus.Complete)
-        {
-            return false;
-        }
+        return TakeThinPath(destination) && PathLength(from) <= SlideReach;
+    }
 
+    /// <summary>Plans a path as thin as a line, ignoring the people in the way, from where the agent stands; false when the walls leave none.</summary>
+    private bool TakeThinPath(Vector3 destination) =>
+        Navigation.FindPath(Transform.Position, destination, 0f, _slideCorners) == NavigationPathStatus.Complete;
+
+    private float PathLength(Vector3 from)
+    {
         var length = 0f;
-        var at = from;
         foreach (var corner in _slideCorners)
         {
-            length += FlatDistance(at, corner);
-            at = corner;
+            length += FlatDistance(from, corner);
+            from = corner;
         }
 
-        return length <= SlideReach;
+        return length;
+    }
+
+    /// <summary>
+    /// Held up by other people on a path that is open: walks the thin path planned last through them, at its
+    /// own pace, so it gets by without ever leaving the floor.
+    /// </summary>
+    private IEnumerator StepPast(AIActionPoint point, float distance)
+    {
+        Log.Line($"AIMovement: '{Owner.Path}' was held up {distance:0.00} m short of '{point.Owner.Path}' and steps past the people in its way.");
+        var speed = _agent is { Speed: > 0f } agent ? agent.Speed : _speed;
+        if (_agent != null)
+        {
+            _agent.Enabled = false;
+        }
+
+        foreach (var corner in _slideCorners.ToList())
+        {
+            while (FlatDistance(Transform.Position, corner) > 1e-3f)
+            {
+                var position = Transform.Position;
+                var step = MathF.Min(speed * Time.DeltaTime, FlatDistance(position, corner));
+                var toward = Vector3.Normalize(new Vector3(corner.X - position.X, 0f, corner.Z - position.Z));
+                Transform.Position = position + (toward * step);
+                if (step > 0f)
+                {
+                    Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(toward.X, toward.Z));
+                }
+
+                yield return null;
+            }
+        }
     }
 
     /// <summary>
