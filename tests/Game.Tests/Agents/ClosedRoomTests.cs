@@ -29,9 +29,16 @@ public sealed class ClosedRoomTests : GameWorld
         var people = SceneManager.ActiveScene.AllObjects().Select(o => o.GetComponent<AIMovement>()).OfType<AIMovement>().ToList();
         Assert.True(people.Count(p => p.Owner.ActiveInHierarchy) >= 8, $"only {people.Count(p => p.Owner.ActiveInHierarchy)} of {people.Count} people at work");
         var rested = new HashSet<AIMovement>();
+
+        // The storage's doors, to the web developers and the recreation room, stay shut: nobody comes near them.
+        var doors = new[] { "Room (Web Developers)/Doors/Door (Storage)", "Room (Storage)/Doors/Door (Recreation)" }
+            .SelectMany(d => SceneManager.ActiveScene.AllObjects().Where(o => o.Path.StartsWith("Systems/Rooms/" + d + "/", StringComparison.Ordinal)))
+            .Select(o => o.GetComponent<DoorController>()).OfType<DoorController>().ToList();
+        Assert.Equal(4, doors.Count);
         for (var frame = 0; frame < (int)(12 * 60 / Step); frame++)
         {
             Host.Frames(1);
+            Assert.DoesNotContain(doors, d => d.IsOpen());
             foreach (var person in people.Where(p => p.Owner.ActiveInHierarchy))
             {
                 var position = person.Transform.Position;
