@@ -66,14 +66,11 @@ public sealed class ClosedRoomTests : GameWorld
         kitchen.CheckRoomState();
         Host.Frames(1);
 
-        var idle = Enumerable.Range(0, 400).Select(_ => manager.GetIdlePoint()!).ToHashSet();
-        Assert.DoesNotContain(idle, p => ManagerBrain.InClosedRoom(p.Transform.Position));
-        Assert.Contains(idle, p => ManagerBrain.RoomAt(p.Transform.Position) == kitchen || ManagerBrain.RoomAt(p.Transform.Position)?.IsOpen() == true);
+        // The kitchen's two idle places and the storage's are left out; every other one is drawn.
+        var idle = Enumerable.Range(0, 400).Select(_ => manager.GetIdlePoint()!.Owner.Name).ToHashSet();
+        Assert.Equal(["Idle 1", "Idle 2", "Idle 3", "Idle 5", "Idle 6", "Idle 8"], idle.Order());
         Assert.Null(manager.GetEatPoint());
         Assert.NotNull(manager.GetChillPoint());
-        Assert.Equal(
-            manager.idlePoints.Where(p => !ManagerBrain.InClosedRoom(p.Transform.Position)).Select(p => p.Owner.Name).Order(),
-            idle.Select(p => p.Owner.Name).Order());
     }
 
     [Fact]

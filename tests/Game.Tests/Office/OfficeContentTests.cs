@@ -105,26 +105,40 @@ public sealed class OfficeContentTests : GameWorld
         Assert.Empty(away);
     }
 
-    /// <summary>The rooms in the order their prices let a new player buy them, the reception first and open from the start.</summary>
-    public static TheoryData<string[]> PurchaseOrder() => new(
-        ["Reception"],
-        ["Reception", "Designers"],
-        ["Reception", "Designers", "Web Developers"],
-        ["Reception", "Designers", "Web Developers", "Storage"],
-        ["Reception", "Designers", "Web Developers", "Storage", "Kitchen"],
-        ["Reception", "Designers", "Web Developers", "Storage", "Kitchen", "Recreation"]);
+    /// <summary>
+    /// The rooms in the order their prices let a new player buy them, the reception first and open from the start;
+    /// then rooms bought out of that order, which any room may be: one whose every door leads into a closed room
+    /// is cut off until a neighbour opens (second list), and nobody reaches it through the closed ones.
+    /// </summary>
+    public static TheoryData<string[], string[]> PurchaseOrder() => new()
+    {
+        { ["Reception"], [] },
+        { ["Reception", "Designers"], [] },
+        { ["Reception", "Designers", "Web Developers"], [] },
+        { ["Reception", "Designers", "Web Developers", "Storage"], [] },
+        { ["Reception", "Designers", "Web Developers", "Storage", "Kitchen"], [] },
+        { ["Reception", "Designers", "Web Developers", "Storage", "Kitchen", "Recreation"], [] },
+        { ["Reception", "Kitchen", "Recreation"], [] },
+        { ["Reception", "Web Developers"], ["Web Developers"] },
+        { ["Reception", "Designers", "Storage"], ["Storage"] },
+    };
 
     [Theory]
     [MemberData(nameof(PurchaseOrder))]
-    public void As_the_rooms_are_bought_each_open_room_point_is_walked_to_from_the_entrance_without_setting_foot_in_a_closed_room(string[] open)
+    public void As_the_rooms_are_bought_each_open_room_point_is_walked_to_from_the_entrance_without_setting_foot_in_a_closed_room(string[] open, string[] cutOff)
     {
         var scene = OpenOffice();
         OpenRooms(open);
-        Assert.Equal(open.Order(), GameManager.Instance!.roomsHandlers.Where(r => r.IsOpen()).Select(r => r.roomSettings.name).Order());
+        var rooms = GameManager.Instance!.roomsHandlers;
+        Assert.Equal(open.Order(), rooms.Where(r => r.IsOpen()).Select(r => r.roomSettings.name).Order());
 
         var entrance = Entrance(scene);
         var points = Points(scene).Where(ManagerBrain.IsOpenPlace).ToList();
-        Assert.Empty(Unreachable(entrance, points));
+        bool InCutOff(AIActionPoint p) => ManagerBrain.RoomAt(p.Transform.Position) is { } room && cutOff.Contains(room.roomSettings.name);
+        Assert.Empty(Unreachable(entrance, points.Where(p => !InCutOff(p))));
+        var isolated = points.Where(InCutOff).ToList();
+        Assert.Equal(cutOff.Length > 0, isolated.Count > 0);
+        Assert.Equal(isolated.Count, Unreachable(entrance, isolated).Count);
 
         // The walks themselves, sampled every 10 cm, stay off the floors still closed.
         var corners = new List<Vector3>();
