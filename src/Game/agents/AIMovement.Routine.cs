@@ -13,8 +13,14 @@ public partial class AIMovement
     /// <summary>Seconds an end trigger stays set.</summary>
     public const float EndTriggerTime = 1f;
 
-    /// <summary>Seconds of walking without coming nearer after which the agent stops trying and settles on its point.</summary>
+    /// <summary>Seconds of walking without coming nearer after which the agent plans again, or settles when next to its point.</summary>
     public const float StuckTime = 3f;
+
+    /// <summary>The longest slide onto a point the agent could not walk all the way to, in metres of open floor.</summary>
+    public const float SlideReach = 1f;
+
+    /// <summary>Fresh plans of a walk held up by other people before the agent steps past them.</summary>
+    public const int MaxReplans = 2;
 
     // Coming nearer means by at least this many metres.
     private const float Progress = 0.05f;
@@ -48,11 +54,15 @@ public partial class AIMovement
         point.SetPoint(this);
 
         // Two people meeting head-on in a gap one body wide can hold each other up for good: after a while
-        // without getting nearer, the walk counts as done and the settling slide takes the agent there.
+        // without getting nearer the agent plans again, then steps past the others along its path; a short
+        // slide settles it once it stands next to its point. A point it cannot reach (behind a closed room) is
+        // given up, never slid to.
         var nearest = float.MaxValue;
         var standing = 0f;
-        for (var distance = Vector3.Distance(Transform.Position, destination); distance > ArrivalDistance && !WalkEndedShort(); distance = Vector3.Distance(Transform.Position, destination))
+        var replans = 0;
+        for (var distance = Vector3.Distance(Transform.Position, destination); distance > ArrivalDistance; distance = Vector3.Distance(Transform.Position, destination))
         {
+            var ended = WalkEndedShort();
             if (distance < nearest - Progress)
             {
                 nearest = distance;
@@ -60,8 +70,34 @@ public partial class AIMovement
             }
             else if ((standing += Time.DeltaTime) >= StuckTime)
             {
-                Log.Line($"AIMovement: '{Owner.Path}' got no nearer to '{point.Owner.Path}' for {StuckTime} s and settles there from {distance:0.00} m.");
-                break;
+                ended = true;
+            }
+
+            if (ended)
+            {
+                if (CanSlideTo(destination))
+                {
+                    break;
+                }
+
+                if (_agent is not { IsActiveAndEnabled: true, PathStatus: NavigationPathStatus.Complete } || !TakeThinPath(destination))
+                {
+                    yield return GiveUp(point, distance);
+                    yield break;
+                }
+
+                if (replans < MaxReplans)
+                {
+                    replans++;
+                    standing = 0f;
+                    nearest = float.MaxValue;
+                    _agent.SetDestination(destination);
+                }
+                else
+                {
+                    yield return StepPast(point, distance);
+                    break;
+                }
             }
 
             _aiAgentState = AIAgentState.Walk;

@@ -7,6 +7,7 @@ using Deskwork.Engine;
 /// steps into its zone, a box around the door, and swings shut at the first check, every 3 seconds, that finds the
 /// zone empty. Someone switched off or removed inside the zone counts as gone, so nobody holds a door open for
 /// ever. The other leaves of the same door are its sub-controllers: the door counts as open while any leaf is.
+/// A door with a closed room on either side stays shut.
 /// </summary>
 public sealed class DoorController : Component
 {
@@ -100,7 +101,9 @@ public sealed class DoorController : Component
         }
 
         ObjectInTriger.Add(other);
-        if (!IsOpen())
+
+        // A door into a room the player has not opened stays shut for someone merely passing it.
+        if (!IsOpen() && !ManagerBrain.InClosedRoom(Transform.Position))
         {
             Play(_openAnimName);
             _isOpen = true;

@@ -67,13 +67,21 @@ public sealed class OfficeContentTests : GameWorld
     }
 
     [Fact]
-    public void Every_action_point_can_be_walked_to_from_the_entrance_in_a_new_office_and_in_a_furnished_one()
+    public void Every_open_room_point_can_be_walked_to_from_the_entrance_in_a_new_office_and_every_point_once_all_is_open_and_furnished()
     {
         var scene = OpenOffice();
-        var entrance = scene.AllObjects().Single(o => o.Path == "Systems/Rooms/Room (Reception)/Points/Door (Entrance)").Transform.Position;
-        Assert.Empty(Unreachable(scene, entrance));
+        var entrance = Entrance(scene);
+        Assert.Empty(Unreachable(entrance, Points(scene).Where(ManagerBrain.IsOpenPlace)));
 
-        // Every stage of every item shown at once: the most furniture the floor will ever carry.
+        // The grey masks block the closed rooms: a kitchen seat cannot be walked to before the kitchen is bought.
+        // A doorway's point stands on the wall line, at the edge of the open side; nobody is sent there either.
+        var closed = Points(scene).Where(p => ManagerBrain.RoomAt(p.Transform.Position, Body) is { } room && !room.IsOpen()).ToList();
+        Assert.True(closed.Count > 20, $"only {closed.Count} points in the closed rooms of a new office");
+        var unreachable = Unreachable(entrance, closed);
+        Assert.Empty(closed.Select(p => $"{p.Owner.Path} at {p.Transform.Position}").Except(unreachable));
+
+        // Every room open and every stage of every item shown at once: the most furniture the floor will ever carry.
+        OfficeUnlock.UnlockAll(GameManager.Instance!, SaveManager.Instance!);
         foreach (var item in GameManager.Instance!.roomsHandlers.SelectMany(r => r.upgradableItems))
         {
             foreach (var level in item.levels)
@@ -83,7 +91,7 @@ public sealed class OfficeContentTests : GameWorld
         }
 
         Host.Frames(1);
-        Assert.Empty(Unreachable(scene, entrance));
+        Assert.Empty(Unreachable(entrance, Points(scene)));
 
         // A seat at a desk, a table or a counter, and a place at a board, faces what it is used at: it lies
         // within a metre straight ahead (+Z of the point).
@@ -97,10 +105,70 @@ public sealed class OfficeContentTests : GameWorld
         Assert.Empty(away);
     }
 
+    /// <summary>
+    /// The rooms in the order their prices let a new player buy them, the reception first and open from the start;
+    /// then rooms bought out of that order, which any room may be: one whose every door leads into a closed room
+    /// is cut off until a neighbour opens (second list), and nobody reaches it through the closed ones.
+    /// </summary>
+    public static TheoryData<string[], string[]> PurchaseOrder() => new()
+    {
+        { ["Reception"], [] },
+        { ["Reception", "Designers"], [] },
+        { ["Reception", "Designers", "Web Developers"], [] },
+        { ["Reception", "Designers", "Web Developers", "Storage"], [] },
+        { ["Reception", "Designers", "Web Developers", "Storage", "Kitchen"], [] },
+        { ["Reception", "Designers", "Web Developers", "Storage", "Kitchen", "Recreation"], [] },
+        { ["Reception", "Kitchen", "Recreation"], [] },
+        { ["Reception", "Web Developers"], ["Web Developers"] },
+        { ["Reception", "Designers", "Storage"], ["Storage"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PurchaseOrder))]
+    public void As_the_rooms_are_bought_each_open_room_point_is_walked_to_from_the_entrance_without_setting_foot_in_a_closed_room(string[] open, string[] cutOff)
+    {
+        var scene = OpenOffice();
+        OpenRooms(open);
+        var rooms = GameManager.Instance!.roomsHandlers;
+        Assert.Equal(open.Order(), rooms.Where(r => r.IsOpen()).Select(r => r.roomSettings.name).Order());
+
+        var entrance = Entrance(scene);
+        var points = Points(scene).Where(ManagerBrain.IsOpenPlace).ToList();
+        bool InCutOff(AIActionPoint p) => ManagerBrain.RoomAt(p.Transform.Position) is { } room && cutOff.Contains(room.roomSettings.name);
+        Assert.Empty(Unreachable(entrance, points.Where(p => !InCutOff(p))));
+        var isolated = points.Where(InCutOff).ToList();
+        Assert.Equal(cutOff.Length > 0, isolated.Count > 0);
+        Assert.Equal(isolated.Count, Unreachable(entrance, isolated).Count);
+
+        // The walks themselves, sampled every 10 cm, stay off the floors still closed.
+        var corners = new List<Vector3>();
+        var crossing = new List<string>();
+        foreach (var point in points)
+        {
+            Navigation.FindPath(entrance, point.Transform.Position, Body, corners);
+            var at = entrance;
+            foreach (var corner in corners)
+            {
+                var steps = (int)MathF.Ceiling(Vector3.Distance(at, corner) / 0.1f);
+                var inside = Enumerable.Range(1, steps).Select(i => Vector3.Lerp(at, corner, i / (float)steps)).Where(ManagerBrain.InClosedRoom).Take(1).ToList();
+                if (inside.Count > 0)
+                {
+                    crossing.Add($"{point.Owner.Path} through {inside[0]}");
+                    break;
+                }
+
+                at = corner;
+            }
+        }
+
+        Assert.Empty(crossing);
+        Assert.Empty(Errors);
+    }
     [Fact]
     public void A_person_walking_in_from_the_street_to_the_kitchen_opens_the_entrance_and_the_kitchen_door_on_the_way()
     {
         var scene = OpenOffice();
+        OpenRooms("Kitchen");
         var doors = new[] { "Door (Entrance)", "Door (Kitchen)" }
             .Select(d => scene.AllObjects().Single(o => o.Path == $"Systems/Rooms/Room (Reception)/Doors/{d}/Leaf (left)").GetComponent<DoorController>()!)
             .ToList();
@@ -197,11 +265,30 @@ public sealed class OfficeContentTests : GameWorld
         return SceneManager.ActiveScene;
     }
 
-    private static List<string> Unreachable(Scene scene, Vector3 from)
+    private void OpenRooms(params string[] names)
     {
-        var corners = new List<Vector3>();
+        foreach (var room in GameManager.Instance!.roomsHandlers.Where(r => names.Contains(r.roomSettings.name)))
+        {
+            SaveManager.Instance!.GetRoomData(room.id)!.enable = true;
+            room.CheckRoomState();
+        }
+
+        Host.Frames(1);
+    }
+
+    private static Vector3 Entrance(Scene scene) =>
+        scene.AllObjects().Single(o => o.Path == "Systems/Rooms/Room (Reception)/Points/Door (Entrance)").Transform.Position;
+
+    private static List<AIActionPoint> Points(Scene scene)
+    {
         var points = scene.AllObjects().Select(o => o.GetComponent<AIActionPoint>()).OfType<AIActionPoint>().ToList();
         Assert.True(points.Count > 40, $"only {points.Count} action points in the office");
+        return points;
+    }
+
+    private static List<string> Unreachable(Vector3 from, IEnumerable<AIActionPoint> points)
+    {
+        var corners = new List<Vector3>();
         return [.. points
             .Where(p => Navigation.FindPath(from, p.Transform.Position, Body, corners) != NavigationPathStatus.Complete)
             .Select(p => $"{p.Owner.Path} at {p.Transform.Position}")];
