@@ -47,7 +47,7 @@ public sealed class AIManager : Component
 
     // A sofa or a table of a room the player has not opened stands under the grey mask, where nobody walks.
     private static bool IsSendable(AIActionPoint point) =>
-        point != null && !point.IsDestroyed && point.Owner.ActiveInHierarchy && !ManagerBrain.InClosedRoom(point.target.Position);
+        point != null && !point.IsDestroyed && point.Owner.ActiveInHierarchy && !RoomHandler.InClosedRoom(point.target.Position);
 
     private static AIActionPoint? FirstFree(AIActionPoint[] points)
     {

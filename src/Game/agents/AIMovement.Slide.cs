@@ -25,7 +25,7 @@ public partial class AIMovement
         }
 
         var from = Transform.Position;
-        if (ManagerBrain.InClosedRoom(destination) || FlatDistance(from, destination) > SlideReach)
+        if (RoomHandler.InClosedRoom(destination) || FlatDistance(from, destination) > SlideReach)
         {
             return false;
         }

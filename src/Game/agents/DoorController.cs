@@ -103,7 +103,7 @@ public sealed class DoorController : Component
         ObjectInTriger.Add(other);
 
         // A door into a room the player has not opened stays shut for someone merely passing it.
-        if (!IsOpen() && !ManagerBrain.InClosedRoom(Transform.Position))
+        if (!IsOpen() && !RoomHandler.InClosedRoom(Transform.Position))
         {
             Play(_openAnimName);
             _isOpen = true;

@@ -42,7 +42,7 @@ public sealed class ClosedRoomTests : GameWorld
             foreach (var person in people.Where(p => p.Owner.ActiveInHierarchy))
             {
                 var position = person.Transform.Position;
-                Assert.True(ManagerBrain.RoomAt(position, Body) != Storage, $"{person.Owner.Path} is at {position} in the closed storage, for {person.currentAgentState} at {person.currentActionPoint?.Owner.Path}.");
+                Assert.True(RoomHandler.RoomAt(position, Body) != Storage, $"{person.Owner.Path} is at {position} in the closed storage, for {person.currentAgentState} at {person.currentActionPoint?.Owner.Path}.");
                 if (person.currentAgentState is AIAgentState.Idle or AIAgentState.Chill or AIAgentState.Eat && person.aiAgentActionState == AIAgentActionState.Process)
                 {
                     rested.Add(person);
@@ -88,7 +88,7 @@ public sealed class ClosedRoomTests : GameWorld
         for (var frame = 0; frame < (int)(20 / Step) && !ended; frame++)
         {
             Host.Frames(1);
-            Assert.True(ManagerBrain.RoomAt(walker.Transform.Position, Body) != Storage, $"the walker is at {walker.Transform.Position}, in the closed storage");
+            Assert.True(RoomHandler.RoomAt(walker.Transform.Position, Body) != Storage, $"the walker is at {walker.Transform.Position}, in the closed storage");
             ended = walker.aiAgentActionState == AIAgentActionState.End;
         }
 

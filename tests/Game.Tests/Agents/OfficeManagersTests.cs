@@ -135,7 +135,7 @@ public sealed class OfficeManagersTests : GameWorld
             {
                 var position = manager.Transform.Position;
                 var now = manager.aiAgentActionState == AIAgentActionState.Process;
-                var room = ManagerBrain.RoomAt(position, Body);
+                var room = RoomHandler.RoomAt(position, Body);
                 Assert.True(room == null || room.IsOpen() || !(now || onTheWay), $"{manager.Owner.Path} is at {position}, in the closed {room?.Owner.Name}, for {manager.currentAgentState} at {manager.currentActionPoint?.Owner.Path}.");
                 if (now && !acting[manager])
                 {

@@ -48,7 +48,7 @@ public sealed class OfficeWorkSimulationTests : GameWorld
         var webDesk = Manager.GetRoomHandler(2)!.desk!;
         var everyone = pms.Cast<DeskWorkerBrain>().Concat(designers).Concat(developers).ToList();
         // Nobody is sent to an idle place of the closed storage.
-        var restPlaces = ai.idlePoints.Where(p => !ManagerBrain.InClosedRoom(p.Transform.Position)).Concat(shared).ToList();
+        var restPlaces = ai.idlePoints.Where(p => !RoomHandler.InClosedRoom(p.Transform.Position)).Concat(shared).ToList();
 
         // Each kind's pace, as the settings and the office's paths give it: at best and at worst.
         double Cycle(DeskWorkerBrain b, AIActionPoint set, bool worst, int? project = null)

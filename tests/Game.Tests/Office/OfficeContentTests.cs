@@ -75,7 +75,7 @@ public sealed class OfficeContentTests : GameWorld
 
         // The grey masks block the closed rooms: a kitchen seat cannot be walked to before the kitchen is bought.
         // A doorway's point stands on the wall line, at the edge of the open side; nobody is sent there either.
-        var closed = Points(scene).Where(p => ManagerBrain.RoomAt(p.Transform.Position, Body) is { } room && !room.IsOpen()).ToList();
+        var closed = Points(scene).Where(p => RoomHandler.RoomAt(p.Transform.Position, Body) is { } room && !room.IsOpen()).ToList();
         Assert.True(closed.Count > 20, $"only {closed.Count} points in the closed rooms of a new office");
         var unreachable = Unreachable(entrance, closed);
         Assert.Empty(closed.Select(p => $"{p.Owner.Path} at {p.Transform.Position}").Except(unreachable));
@@ -134,7 +134,7 @@ public sealed class OfficeContentTests : GameWorld
 
         var entrance = Entrance(scene);
         var points = Points(scene).Where(ManagerBrain.IsOpenPlace).ToList();
-        bool InCutOff(AIActionPoint p) => ManagerBrain.RoomAt(p.Transform.Position) is { } room && cutOff.Contains(room.roomSettings.name);
+        bool InCutOff(AIActionPoint p) => RoomHandler.RoomAt(p.Transform.Position) is { } room && cutOff.Contains(room.roomSettings.name);
         Assert.Empty(Unreachable(entrance, points.Where(p => !InCutOff(p))));
         var isolated = points.Where(InCutOff).ToList();
         Assert.Equal(cutOff.Length > 0, isolated.Count > 0);
@@ -150,7 +150,7 @@ public sealed class OfficeContentTests : GameWorld
             foreach (var corner in corners)
             {
                 var steps = (int)MathF.Ceiling(Vector3.Distance(at, corner) / 0.1f);
-                var inside = Enumerable.Range(1, steps).Select(i => Vector3.Lerp(at, corner, i / (float)steps)).Where(ManagerBrain.InClosedRoom).Take(1).ToList();
+                var inside = Enumerable.Range(1, steps).Select(i => Vector3.Lerp(at, corner, i / (float)steps)).Where(RoomHandler.InClosedRoom).Take(1).ToList();
                 if (inside.Count > 0)
                 {
                     crossing.Add($"{point.Owner.Path} through {inside[0]}");
